@@ -1,0 +1,60 @@
+using Engine.Services;
+
+namespace Engine;
+
+public enum LogType { Log, Warning, Error, Exception }
+
+/// <summary>The engine log: to the console and to coilstrike.log in the data folder.</summary>
+public static class Debug
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+    static bool _fileFailed;
+
+    /// <summary>Raised for every message (tests listen here).</summary>
+    public static event Action<LogType, string>? MessageLogged;
+
+    /// <summary>Write to the console (on by default).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    /// <summary>Write to coilstrike.log in the data folder (on by default).</summary>
+    public static bool ToFile { get; set; } = true;
+
+    public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
+    public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
+    public static void LogException(Exception e) => Write(LogType.Exception, e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+
+    /// <summary>Closes the log file so the next message opens it in the current data folder.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; _fileFailed = false; }
+    }
+
+    static void Write(LogType type, string text)
+    {
+        string prefix = type switch { LogType.Warning => "[warn] ", LogType.Error => "[error] ", LogType.Exception => "[exception] ", _ => "" };
+        lock (Gate)
+        {
+            if (ToConsole)
+            {
+                if (type == LogType.Log) Console.Out.WriteLine(prefix + text);
+                else Console.Error.WriteLine(prefix + text);
+            }
+            if (ToFile && !_fileFailed)
+            {
+                try
+                {
+                    _file ??= new StreamWriter(new FileStream(DataFolder.File("coilstrike.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                    _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _fileFailed = true;
+                    Console.Error.WriteLine("[warn] cannot write coilstrike.log: " + e.Message);
+                }
+            }
+        }
+        MessageLogged?.Invoke(type, text);
+    }
+}

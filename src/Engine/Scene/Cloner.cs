@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Copies object hierarchies for instantiation. The copied fields of a component are its public
+/// fields and its fields marked <see cref="SerializeField"/> (not <see cref="NonSerializedAttribute"/>,
+/// not delegates); references to objects inside the copied hierarchy are redirected to their
+/// copies, lists are copied, and classes marked [Serializable] are copied member by member.
+/// </summary>
+internal sealed class Cloner
+{
+    readonly EngineLoop _loop;
+    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public Cloner(EngineLoop loop) => _loop = loop;
+
+    /// <summary>The fields that scene files set and instantiation copies, base classes first.</summary>
+    public static FieldInfo[] SerializedFields(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var cached)) return cached;
+            var chain = new List<Type>();
+            for (var x = t; x != null && x != typeof(Component) && x != typeof(Behaviour) && x != typeof(object); x = x.BaseType) chain.Add(x);
+            chain.Reverse();
+            var list = new List<FieldInfo>();
+            foreach (var type in chain)
+            {
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly || f.IsLiteral) continue;
+                    if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    if (f.Name.Contains('<')) continue; // compiler-generated backing fields
+                    if (!f.IsPublic && !f.IsDefined(typeof(SerializeField))) continue;
+                    list.Add(f);
+                }
+            }
+            var arr = list.ToArray();
+            FieldCache[t] = arr;
+            return arr;
+        }
+    }
+
+    /// <param name="beforeActivate">Runs on the copy before any of its components' steps (injection).</param>
+    public Object Instantiate(Object original, Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject>? beforeActivate)
+    {
+        if (!Object.IsAlive(original)) throw new ArgumentException("cannot instantiate a destroyed or missing object");
+        GameObject sourceRoot = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException($"cannot instantiate {original.GetType().Name}")
+        };
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyHierarchy(sourceRoot, map);
+        foreach (var (from, to) in map.ToArray())
+            if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+
+        copy.transform.SetParent(parent, false);
+        if (position.HasValue) copy.transform.position = position.Value;
+        if (rotation.HasValue) copy.transform.rotation = rotation.Value;
+        _loop.RefreshActive(copy);
+        beforeActivate?.Invoke(copy);
+        _loop.Release(copy);
+        return original is Component oc ? (Object)map[oc] : copy;
+    }
+
+    GameObject CopyHierarchy(GameObject src, Dictionary<object, object> map)
+    {
+        var go = new GameObject(src.name, true) { tag = src.tag, layer = src.layer };
+        go.Suspended = true;
+        if (!src.activeSelf) go.SetActiveSilently(false);
+        map[src] = go;
+        map[src.transform] = go.transform;
+        go.transform.localPosition = src.transform.localPosition;
+        go.transform.localRotation = src.transform.localRotation;
+        go.transform.localScale = src.transform.localScale;
+        foreach (var c in src.Components)
+        {
+            if (c is Transform || c.Destroyed) continue;
+            var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            if (c is Behaviour sb && nc is Behaviour nb) nb.SetEnabledSilently(sb.enabled);
+            go.AttachComponent(nc);
+            map[c] = nc;
+        }
+        foreach (var child in src.transform.Children)
+        {
+            if (child.Destroyed) continue;
+            var cc = CopyHierarchy(child.gameObject, map);
+            cc.transform.SetParent(go.transform, false);
+        }
+        return go;
+    }
+
+    static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var f in SerializedFields(from.GetType()))
+            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+    }
+
+    static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case Object o: return map.TryGetValue(o, out var mapped) ? mapped : o;
+        }
+        var t = value.GetType();
+        if (t.IsPrimitive || t.IsEnum || t == typeof(decimal)) return value;
+        if (t.IsArray)
+        {
+            var src = (Array)value;
+            var et = t.GetElementType()!;
+            var dst = Array.CreateInstance(et, src.Length);
+            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), et, map), i);
+            return dst;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            var dst = (IList)Activator.CreateInstance(t)!;
+            foreach (var item in (IList)value) dst.Add(CopyValue(item, et, map));
+            return dst;
+        }
+        if (t.IsValueType)
+        {
+            if (t.Namespace == "System.Numerics" || t.IsDefined(typeof(SerializableAttribute)) == false) return value;
+            var boxed = value; // copy so nested references are redirected
+            foreach (var f in SerializedPlainFields(t)) f.SetValue(boxed, CopyValue(f.GetValue(value), f.FieldType, map));
+            return boxed;
+        }
+        if (t.IsDefined(typeof(SerializableAttribute)) && t.GetConstructor(Type.EmptyTypes) != null)
+        {
+            var dst = Activator.CreateInstance(t)!;
+            foreach (var f in SerializedPlainFields(t)) f.SetValue(dst, CopyValue(f.GetValue(value), f.FieldType, map));
+            return dst;
+        }
+        return value; // shared: assets and other references
+    }
+
+    static IEnumerable<FieldInfo> SerializedPlainFields(Type t)
+        => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && !typeof(Delegate).IsAssignableFrom(f.FieldType)
+                        && (f.IsPublic || f.IsDefined(typeof(SerializeField))));
+}
