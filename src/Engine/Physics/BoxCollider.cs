@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>An oriented box in its object's space: centre and full size, scaled by the transform.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+}

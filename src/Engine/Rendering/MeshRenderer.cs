@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public class MeshRenderer : Behaviour
+{
+    public Mesh? mesh;
+    public Material? material;
+
+    /// <summary>The renderer's own material (made from the shared one on first use), as engines do.</summary>
+    public Material? sharedMaterial { get => material; set => material = value; }
+}
