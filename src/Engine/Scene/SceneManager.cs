@@ -70,7 +70,18 @@ public static class SceneLoader
 public static class Application
 {
     public static void Quit() => EngineLoop.Current.Quit();
-    public static bool isFocused { get; internal set; } = true;
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised when the window is minimised or loses focus (false) and when it is shown again (true).</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Called by the window when it gains or loses focus.</summary>
+    public static void SetFocused(bool focused)
+    {
+        if (isFocused == focused) return;
+        isFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
     /// <summary>The frame rate the window aims for.</summary>
     public static int targetFrameRate { get; set; } = 60;
 }
