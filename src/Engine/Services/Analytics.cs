@@ -66,12 +66,9 @@ public static class Analytics
             w.WriteValue(e.Name);
             w.WritePropertyName("payload");
             if (e.Payload == null) w.WriteNull();
-            else if (ParseJson(e.Payload) is { } token)
-            {
-                // the text as given, unless it spans lines (a line holds one event)
-                if (e.Payload.AsSpan().IndexOfAny('\r', '\n') < 0) w.WriteRawValue(e.Payload.Trim());
-                else token.WriteTo(w);
-            }
+            // written again compactly: one line per event, comments dropped; the serializer's own
+            // text comes out unchanged
+            else if (ParseJson(e.Payload) is { } token) token.WriteTo(w);
             else w.WriteValue(e.Payload);
             w.WritePropertyName("time");
             w.WriteValue(e.Time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));

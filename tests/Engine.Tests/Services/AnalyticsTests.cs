@@ -14,7 +14,8 @@ public class AnalyticsTests : TempDataFolder
     {
         { "{\"Index\":1,\"LoopLevel\":1,\"LevelCount\":1}", "{\"Index\":1,\"LoopLevel\":1,\"LevelCount\":1}" },
         { "{\"Speed\":20.0,\"When\":\"2024-01-01T10:00:00+02:00\"}", "{\"Speed\":20.0,\"When\":\"2024-01-01T10:00:00+02:00\"}" },
-        { "[1, 2]", "[1, 2]" },
+        { "[1, 2] // trailing comment", "[1,2]" },
+        { "{\"a\": /* inside */ 1}", "{\"a\":1}" },
         { "{\"a\":\n  1}", "{\"a\":1}" },
         { "not json", "\"not json\"" },
         { "{\"a\":1} trailing", "\"{\\\"a\\\":1} trailing\"" },
