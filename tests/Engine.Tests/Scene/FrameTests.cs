@@ -112,3 +112,23 @@ public class FrameTests : IDisposable
         Assert.Equal(a, b);
     }
 }
+
+public class GameEventTests
+{
+    [Fact]
+    public void ListenersRunInOrderAndChangesDuringARaiseApplyNextTime()
+    {
+        var e = new GameEvent<int>();
+        var log = new List<string>();
+        Action<int>? once = null;
+        once = v => { log.Add($"once {v}"); e.RemoveListener(once!); };
+        e.AddListener(once);
+        e.AddListener(v => { log.Add($"keep {v}"); if (v == 1) e.AddListener(w => log.Add($"late {w}")); });
+        e.Invoke(1);
+        e.Invoke(2);
+        Assert.Equal(new[] { "once 1", "keep 1", "keep 2", "late 2" }, log);
+        e.RemoveAllListeners();
+        e.Invoke(3);
+        Assert.Equal(4, log.Count);
+    }
+}
