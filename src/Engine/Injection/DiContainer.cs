@@ -186,16 +186,18 @@ public sealed class DiContainer
     }
 
     /// <summary>
-    /// The step between copying and activation. The copy's installers bind into
-    /// <paramref name="target"/> (null: a sub-container of this one, made only when the copy has
-    /// installers), then every bound instance and every component of the copy is injected.
-    /// On any failure the copy is destroyed before it ever runs, and the error passes on.
+    /// The step between copying and activation. The copies' installers bind into
+    /// <paramref name="target"/> (null: a sub-container of this one, made only when the copies have
+    /// installers), then every bound instance and every component of the copies is injected.
+    /// On any failure the copies are destroyed before they ever run, and the error passes on.
     /// </summary>
-    internal DiContainer Build(GameObject copy, DiContainer? target)
+    internal DiContainer Build(GameObject copy, DiContainer? target) => Build(new[] { copy }, target);
+
+    internal DiContainer Build(IReadOnlyList<GameObject> copies, DiContainer? target)
     {
         try
         {
-            var installers = copy.GetComponentsInChildren<Installer>(includeInactive: true);
+            var installers = copies.SelectMany(c => c.GetComponentsInChildren<Installer>(includeInactive: true)).ToArray();
             var container = target ?? (installers.Length > 0 ? new DiContainer(this) : this);
             foreach (var installer in installers)
             {
@@ -210,22 +212,23 @@ public sealed class DiContainer
                     throw new InjectionException($"{TypeNames.Describe(installer)}: {e.Message}", e);
                 }
             }
-            container.InjectAll(container.Targets(copy, installers.Length > 0));
+            container.InjectAll(container.Targets(copies, installers.Length > 0));
             return container;
         }
         catch
         {
-            Object.DestroyImmediate(copy);
+            foreach (var c in copies) Object.DestroyImmediate(c);
             throw;
         }
     }
 
-    /// <summary>Every component of the copy in hierarchy order, then the bound instances not among them.</summary>
-    IEnumerable<object> Targets(GameObject copy, bool withBindings)
+    /// <summary>Every component of the copies in hierarchy order, then the bound instances not among them.</summary>
+    IEnumerable<object> Targets(IReadOnlyList<GameObject> copies, bool withBindings)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var c in copy.GetComponentsInChildren<Component>(includeInactive: true))
-            if (c is not Transform && seen.Add(c)) yield return c;
+        foreach (var copy in copies)
+            foreach (var c in copy.GetComponentsInChildren<Component>(includeInactive: true))
+                if (c is not Transform && seen.Add(c)) yield return c;
         if (!withBindings) yield break;
         foreach (var instance in _instances.ToArray())
             if (seen.Add(instance)) yield return instance;

@@ -19,18 +19,28 @@ public static class SceneContext
     public static GameObject InstantiateScene(GameObject sceneTemplate)
     {
         ArgumentNullException.ThrowIfNull(sceneTemplate);
+        return InstantiateScene(new[] { sceneTemplate })[0];
+    }
+
+    /// <summary>
+    /// Instantiates the root templates of a scene file as one build (references between them go to
+    /// the copies) and returns the copies in the same order. Installers run root by root, each
+    /// hierarchy depth first.
+    /// </summary>
+    public static IReadOnlyList<GameObject> InstantiateScene(IReadOnlyList<GameObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
         var state = State;
         var previous = state.Container;
         var container = new DiContainer();
         try
         {
-            var copy = EngineLoop.Current.Cloner.Instantiate(sceneTemplate, null, null, null, c =>
+            return EngineLoop.Current.Cloner.InstantiateAll(roots, copies =>
             {
                 // set before anything awakes, so creation steps can reach the scene container
                 state.Container = container;
-                container.Build(c, container);
+                container.Build(copies, container);
             });
-            return (GameObject)copy;
         }
         catch
         {

@@ -78,6 +78,25 @@ public class SceneContextTests : IDisposable
     }
 
     [Fact]
+    public void SceneOfSeveralRootsIsOneBuild()
+    {
+        var service = new Service();
+        var hud = GameObject.CreateTemplate("hud");
+        hud.AddComponent<Consumer>();
+        var composition = GameObject.CreateTemplate("composition");
+        composition.AddComponent<TestInstaller>().service = service;
+        var tail = GameObject.CreateTemplate("tail");
+        Child(tail, "more").AddComponent<TestInstaller>();
+
+        var copies = SceneContext.InstantiateScene(new[] { hud, composition, tail });
+
+        Assert.Equal(new[] { "hud", "composition", "tail" }, copies.Select(c => c.name));
+        Assert.All(copies, c => Assert.Null(c.transform.parent));
+        Assert.Equal(new[] { "composition", "more" }, TestInstaller.Ran);
+        Assert.Same(service, copies[0].GetComponent<Consumer>()!.SeenInAwake);
+    }
+
+    [Fact]
     public void LaterInstantiationsThroughTheSceneContainerSeeTheSceneBindings()
     {
         var service = new Service();
