@@ -212,4 +212,25 @@ public class SequenceTests : TweenFixture
         Assert.False(tween.IsActive());
         Assert.Equal(0f, t.position.X);
     }
+
+    [Theory]
+    [InlineData("inner callback")]
+    [InlineData("nested tween completion")]
+    public void KillingTheSequenceFromInsideItsTimelineIsSafe(string from)
+    {
+        var t = NewTransform();
+        var log = new List<string>();
+        Sequence seq = null!;
+        var first = t.DOMoveX(1f, Dt);
+        if (from == "nested tween completion") first.OnComplete(() => { log.Add("first done"); seq.Kill(); });
+        seq = DOTween.Sequence().Append(first);
+        if (from == "inner callback") seq.AppendCallback(() => { log.Add("callback"); seq.Kill(); });
+        seq.AppendCallback(() => log.Add("later callback"))
+            .Append(t.DOMoveY(1f, Dt))
+            .OnComplete(() => log.Add("sequence done"));
+        Step(5);
+        Assert.Equal(new[] { from == "inner callback" ? "callback" : "first done" }, log);
+        Assert.Equal(0f, t.position.Y);
+        Assert.Empty(Errors);
+    }
 }
