@@ -60,6 +60,9 @@ public static class ConfigAssets
         try
         {
             using var reader = new JsonTextReader(new StringReader(json));
+            if (!reader.Read()) throw new ConfigException(assetPath, "", $"holds no {kind.Name} object");
+            if (reader.TokenType != JsonToken.StartObject)
+                throw new ConfigException(assetPath, "", $"must hold one JSON object of a {kind.Name}, holds {Describe(reader)}");
             asset = (ConfigAsset?)serializer.Deserialize(reader, kind);
         }
         catch (JsonException e)
@@ -208,10 +211,16 @@ public static class ConfigAssets
         public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
         {
             var member = reader.Path;
-            var value = base.ReadJson(reader, objectType, existingValue, serializer);
             var enumType = Nullable.GetUnderlyingType(objectType) ?? objectType;
+            var names = string.Join(", ", Enum.GetNames(enumType));
+            object? value;
+            try { value = base.ReadJson(reader, objectType, existingValue, serializer); }
+            catch (JsonSerializationException)
+            {
+                throw new ConfigException(_file, member, $"{Describe(reader)} is not a {enumType.Name} (one of {names})");
+            }
             if (value != null && !Enum.IsDefined(enumType, value))
-                throw new ConfigException(_file, member, $"{Convert.ToInt64(value)} is not a {enumType.Name} (one of {string.Join(", ", Enum.GetNames(enumType))})");
+                throw new ConfigException(_file, member, $"{Convert.ToInt64(value)} is not a {enumType.Name} (one of {names})");
             return value;
         }
     }

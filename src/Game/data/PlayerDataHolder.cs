@@ -22,6 +22,7 @@ public class PlayerDataHolder : Behaviour
 
     protected override void Awake()
     {
+        if (playerDataConfig == null) throw new InvalidOperationException($"{nameof(PlayerDataHolder)}: no {nameof(PlayerDataConfig)} was injected");
         _playerStorageObject = new PlayerStorageObject(playerDataConfig.PlayerData, null, null).Load();
         ExtendShortLists(_playerStorageObject.Data!, playerDataConfig.PlayerData);
         OnMoneyChanged = new GameEvent<float>();

@@ -9,11 +9,26 @@ namespace PersistentStorage;
 /// </summary>
 public static class StorageJson
 {
-    static readonly JsonSerializerSettings Settings = new() { Converters = { new FloatTextConverter() } };
+    // made with Create, not CreateDefault, so that no process-wide default settings leak in
+    static readonly JsonSerializer Serializer = JsonSerializer.Create(new JsonSerializerSettings
+    {
+        Converters = { new FloatTextConverter() },
+        CheckAdditionalContent = true,
+    });
 
-    public static string Serialize(object? value) => JsonConvert.SerializeObject(value, Formatting.None, Settings);
+    public static string Serialize(object? value)
+    {
+        var writer = new StringWriter(new System.Text.StringBuilder(256), CultureInfo.InvariantCulture);
+        using (var json = new JsonTextWriter(writer) { Formatting = Formatting.None })
+            Serializer.Serialize(json, value);
+        return writer.ToString();
+    }
 
-    public static T? Deserialize<T>(string text) => JsonConvert.DeserializeObject<T>(text, Settings);
+    public static T? Deserialize<T>(string text)
+    {
+        using var json = new JsonTextReader(new StringReader(text));
+        return Serializer.Deserialize<T>(json);
+    }
 
     /// <summary>The text of one float: "20.0", "1.1", "1E+07", "1E-05", "0.700000048".</summary>
     public static string FormatFloat(float value)
