@@ -25,7 +25,7 @@ public class Zone : Behaviour
     }
 
     /// <summary>Editor drawing: stores the rectangle centred on the object and draws it.</summary>
-    public void OnDrawGizmos()
+    public override void OnDrawGizmos()
     {
         var p = transform.position;
         rectangle = new RectangleF(p.X - width / 2f, p.Y - height / 2f, width, height);
