@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Globalization;
+using Code.Base;
+using Code.Player;
+using Code.Player.Configs;
+using Code.Player.Data;
+using Engine.Injection;
+using Engine.Services;
+using Plugins.Code.StorageObjects;
+
+namespace Code;
+
+/// <summary>
+/// Picks the level from the progress record, has it loaded and instantiated, announces the start,
+/// starts the countdown at the first move of the very first play, and relays the level's end.
+/// </summary>
+public class LevelManager : Behaviour
+{
+    [Inject] PlayerDataHolder playerDataHolder = null!;
+    [Inject] PlayerDataConfig playerDataConfig = null!;
+    [Inject] SnakeMovementControllerV1 snakeMovementControllerV1 = null!;
+    [Inject] DiContainer container = null!;
+    [Inject] Timer timer = null!;
+    [Inject] LoadingView loadingView = null!;
+
+    /// <summary>How many level templates there are; indices wrap to 0 at this count.</summary>
+    public int levelCount;
+
+    Level _currentLevel = null!;
+    LevelProvider _levelProvider = null!;
+
+    public Level CurrentLevel => _currentLevel;
+    public GameEvent OnLevelStart { get; private set; } = null!;
+    public GameEvent OnLevelFinish { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        OnLevelStart = new GameEvent();
+        OnLevelFinish = new GameEvent();
+        _levelProvider = new LevelProvider();
+    }
+
+    protected override void Start() => SpawnLevel();
+
+    async void SpawnLevel()
+    {
+        var data = playerDataHolder.PlayerData;
+        if (data.LevelIndex >= levelCount) data.LevelIndex = 0;
+        data.SavedBalance = data.Money;
+        var key = string.Format(CultureInfo.InvariantCulture, "{0}Circle", data.LevelIndex);
+        var configured = playerDataConfig.PlayerData;
+        if (configured.LoadingLevelByKey) key = configured.LevelKey ?? "";
+
+        var level = await _levelProvider.Load(key, container);
+
+        _currentLevel = level;
+        level.OnLevelFinish = new GameEvent();
+        level.OnLevelFinish.AddListener(() => OnLevelFinish.Invoke());
+        StartCoroutine(LevelStart());
+        data.LevelCount += 1;
+        loadingView.gameObject.SetActive(false);
+    }
+
+    IEnumerator LevelStart()
+    {
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+        OnLevelStart.Invoke();
+        SettingsStore.Save();
+        var data = playerDataHolder.PlayerData;
+        Analytics.ReportEvent("level_start", StorageJson.Serialize(new LevelEvent(data.LevelIndex, data.LoopLevelIndex, data.LevelCount)));
+        Analytics.SendBuffer();
+        if (data.LevelIndex == 0 && !data.LevelWasRestarted)
+            snakeMovementControllerV1.OnStartMoving.AddListener(StartTimer);
+    }
+
+    void StartTimer()
+    {
+        timer.StartTimer(playerDataHolder.PlayerData.AdditionalTimer + CurrentLevel.LevelConfig.Time);
+        snakeMovementControllerV1.OnStartMoving.RemoveListener(StartTimer);
+    }
+}

@@ -1,0 +1,53 @@
+using Code.Base;
+using Code.Base.WayPoints;
+using Code.EnemiesV2;
+using Code.EnemiesV2.Configs;
+using Code.Player;
+using Code.Player.Configs;
+using Code.Player.Data;
+using Engine.Injection;
+
+namespace Code;
+
+/// <summary>The composition root: binds the scene's services and configuration assets, each as the single instance of its type.</summary>
+public class SceneInstaller : Installer
+{
+    [SerializeField] SnakeMovementControllerV1 snakeMovementControllerV1 = null!;
+    [SerializeField] PlayerDataHolder playerDataHolder = null!;
+    [SerializeField] CollectablesHolder collectablesHolder = null!;
+    [SerializeField] WaypointsManager waypointsManager = null!;
+    [SerializeField] Timer timer = null!;
+    [SerializeField] LevelManager levelManager = null!;
+    [SerializeField] VoxelPartsHolder voxelPartsHolder = null!;
+    [SerializeField] VoxelsDataHolder voxelsDataHolder = null!;
+    [SerializeField] LoadingView loadingView = null!;
+    [SerializeField] PlayerActionConfig playerActionConfig = null!;
+    [SerializeField] PlayerDataConfig playerDataConfig = null!;
+    [SerializeField] EnemyActionConfig enemyActionConfig = null!;
+    [SerializeField] ShootConfig shootConfig = null!;
+    [SerializeField] BulletCollisionPSConfig bulletCollisionPSConfig = null!;
+    [SerializeField] UpgradeConfig upgradeConfig = null!;
+    [SerializeField] ShaderConfig shaderConfig = null!;
+    [SerializeField] UIConfig uiConfig = null!;
+
+    public override void InstallBindings()
+    {
+        Container.BindInstance(snakeMovementControllerV1);
+        Container.BindInstance(playerDataHolder);
+        Container.BindInstance(collectablesHolder);
+        Container.BindInstance(waypointsManager);
+        Container.BindInstance(timer);
+        Container.BindInstance(levelManager);
+        Container.BindInstance(voxelPartsHolder);
+        Container.BindInstance(voxelsDataHolder);
+        Container.BindInstance(loadingView);
+        Container.BindInstance(playerDataConfig);
+        Container.BindInstance(playerActionConfig);
+        Container.BindInstance(enemyActionConfig);
+        Container.BindInstance(shootConfig);
+        Container.BindInstance(bulletCollisionPSConfig);
+        Container.BindInstance(upgradeConfig);
+        Container.BindInstance(shaderConfig);
+        Container.BindInstance(uiConfig);
+    }
+}
