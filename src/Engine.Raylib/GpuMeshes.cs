@@ -52,7 +52,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         var positions = src.Positions;
         int n = positions.Length;
-        var normals = src.Normals.Length == n ? src.Normals : ComputeNormals(positions, src.Indices);
+        var normals = src.Normals.Length == n ? src.Normals : Rendering.MeshNormals.Compute(positions, src.Indices);
         var colors = src.Colors.Length == n ? src.Colors : null;
         var uvs = src.Uvs.Length == n ? src.Uvs : null;
         foreach (var chunk in Rendering.MeshChunker.Split(n, src.Indices))
@@ -84,22 +84,6 @@ internal sealed class GpuMeshes : IDisposable
             Raylib.UploadMesh(ref m, false);
             e.Chunks.Add(m);
         }
-    }
-
-    static Vector3[] ComputeNormals(Vector3[] positions, int[] indices)
-    {
-        var result = new Vector3[positions.Length];
-        int tris = indices.Length > 0 ? indices.Length / 3 : positions.Length / 3;
-        for (int t = 0; t < tris; t++)
-        {
-            int a = indices.Length > 0 ? indices[3 * t] : 3 * t, b = indices.Length > 0 ? indices[3 * t + 1] : 3 * t + 1, c = indices.Length > 0 ? indices[3 * t + 2] : 3 * t + 2;
-            if ((uint)a >= positions.Length || (uint)b >= positions.Length || (uint)c >= positions.Length) continue;
-            // clockwise front faces in the left-handed world
-            var n = Vector3.Cross(positions[c] - positions[a], positions[b] - positions[a]);
-            result[a] += n; result[b] += n; result[c] += n;
-        }
-        for (int i = 0; i < result.Length; i++) result[i] = result[i].LengthSquared() > 0 ? Vector3.Normalize(result[i]) : Vector3.UnitY;
-        return result;
     }
 
     static void Unload(Entry e)

@@ -79,6 +79,6 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
             var c = background.transform.position;
             handle.transform.position = new Vector3(c.X, c.Y, z);
         }
-        if (hideWhenReleased && background != null && background.gameObject != null && !background.Destroyed) background.gameObject.SetActive(false);
+        if (hideWhenReleased && background != null) background.gameObject.SetActive(false);
     }
 }

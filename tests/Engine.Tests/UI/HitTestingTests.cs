@@ -142,3 +142,30 @@ public class HitTestingTests : UIFixture
         Assert.Equal(hit ? 1 : 0, counter.Clicks);
     }
 }
+
+public class ButtonCopyTests : UIFixture
+{
+    [Fact]
+    public void ACopiedButtonStartsWithoutTheTemplatesListenersAndKeepsItsLook()
+    {
+        var template = GameObject.CreateTemplate("button");
+        var rt = template.AddComponent<RectTransform>();
+        rt.sizeDelta = new System.Numerics.Vector2(200, 100);
+        template.AddComponent<Image>();
+        var b = template.AddComponent<Button>();
+        b.interactable = false;
+        int templateClicks = 0;
+        b.onClick.AddListener(() => templateClicks++);
+
+        var copy = Object.Instantiate(template, Canvas.transform).GetComponent<Button>()!;
+        Assert.Equal(0, copy.onClick.ListenerCount);
+        Assert.False(copy.interactable);
+        Assert.Same(copy.gameObject.GetComponent<Image>(), copy.targetGraphic);
+
+        copy.interactable = true;
+        int copyClicks = 0;
+        copy.onClick.AddListener(() => copyClicks++);
+        Click(new System.Numerics.Vector2(540, 960));
+        Assert.Equal((1, 0), (copyClicks, templateClicks));
+    }
+}
