@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Engine.Rope;
+
+public sealed partial class RopeSolver
+{
+    // work data of a step, reused so that a step does not allocate
+    Vector3[] _prev = Array.Empty<Vector3>();
+    int[] _active = Array.Empty<int>();
+    int _activeCount;
+    int[] _activeRope = Array.Empty<int>();
+    int[] _activeK = Array.Empty<int>();
+    float[] _ropeSegment = new float[4];
+    bool[] _ropeSelf = new bool[4];
+    int[] _conA = Array.Empty<int>(), _conB = Array.Empty<int>();
+    float[] _conRest = Array.Empty<float>(), _conCompliance = Array.Empty<float>();
+    int _conCount;
+    int _loggedSubsteps = int.MinValue;
+
+    void EnsureWorkCapacity(int n)
+    {
+        if (_prev.Length >= n) return;
+        int cap = Math.Max(n, _prev.Length * 2);
+        Array.Resize(ref _prev, cap);
+        Array.Resize(ref _active, cap);
+        Array.Resize(ref _activeRope, cap);
+        Array.Resize(ref _activeK, cap);
+        Array.Resize(ref _conA, cap);
+        Array.Resize(ref _conB, cap);
+        Array.Resize(ref _conRest, cap);
+        Array.Resize(ref _conCompliance, cap);
+        Array.Resize(ref _sweepMin, cap);
+        Array.Resize(ref _sweepMax, cap);
+    }
+
+    /// <summary>
+    /// Runs one step of <paramref name="stepTime"/> seconds: the step-begin callback, the substeps and
+    /// the contact callbacks. <see cref="RopeSystem"/> calls it at every fixed step.
+    /// </summary>
+    public void Step(float stepTime)
+    {
+        if (!(stepTime > 0f) || float.IsInfinity(stepTime)) return;
+        RaiseBeginStep(stepTime);
+
+        int n = substeps;
+        if (n < 1)
+        {
+            if (_loggedSubsteps != n) Debug.LogError($"RopeSolver '{name}': substeps must be at least 1 (is {n}); stepping with 1");
+            _loggedSubsteps = n;
+            n = 1;
+        }
+
+        Gather();
+        PrepareColliders(stepTime);
+        PrepareParticlePairs(stepTime);
+
+        float h = stepTime / n;
+        for (int s = 0; s < n; s++)
+        {
+            Integrate(h);
+            SolveDistances(h);
+            SolveParticlePairs();
+            SolveColliders();
+            UpdateVelocities(h);
+        }
+
+        BuildContacts();
+        RaiseContacts(_collision, colliderContacts);
+        RaiseContacts(_particleCollision, particleContacts);
+    }
+
+    /// <summary>The simulated particles (those of enabled actors) and the segment constraints.</summary>
+    void Gather()
+    {
+        _activeCount = 0;
+        _conCount = 0;
+        if (_ropeSegment.Length < _actors.Count)
+        {
+            Array.Resize(ref _ropeSegment, _actors.Count * 2);
+            Array.Resize(ref _ropeSelf, _actors.Count * 2);
+        }
+        for (int r = 0; r < _actors.Count; r++)
+        {
+            var rope = _actors[r];
+            if (!rope.isActiveAndEnabled) continue;
+            rope.SyncParticleProperties();
+            var idx = rope.SolverIndicesArray;
+            int count = rope.activeParticleCount;
+            float rest = rope.segmentRestLength;
+            float compliance = MathF.Max(0f, rope.stretchCompliance);
+            _ropeSegment[r] = rest;
+            _ropeSelf[r] = rope.selfCollisions;
+            for (int k = 0; k < count; k++)
+            {
+                _active[_activeCount] = idx[k];
+                _activeRope[_activeCount] = r;
+                _activeK[_activeCount] = k;
+                _activeCount++;
+                if (k + 1 < count)
+                {
+                    _conA[_conCount] = idx[k];
+                    _conB[_conCount] = idx[k + 1];
+                    _conRest[_conCount] = rest;
+                    _conCompliance[_conCount] = compliance;
+                    _conCount++;
+                }
+            }
+        }
+    }
+
+    void Integrate(float h)
+    {
+        var x = positions.Items;
+        var v = velocities.Items;
+        var w = invMasses.Items;
+        var g = gravity * h;
+        for (int a = 0; a < _activeCount; a++)
+        {
+            int i = _active[a];
+            ref var p = ref x[i];
+            ref var vel = ref v[i];
+            _prev[i] = new Vector3(p.X, p.Y, p.Z);
+            if (w[i] > 0f) { vel.X += g.X; vel.Y += g.Y; vel.Z += g.Z; }
+            p.X += vel.X * h; p.Y += vel.Y * h; p.Z += vel.Z * h;
+        }
+    }
+
+    void SolveDistances(float h)
+    {
+        var x = positions.Items;
+        var w = invMasses.Items;
+        float invH2 = 1f / (h * h);
+        for (int c = 0; c < _conCount; c++)
+        {
+            int a = _conA[c], b = _conB[c];
+            float wa = w[a], wb = w[b];
+            float wSum = wa + wb + _conCompliance[c] * invH2;
+            if (wSum <= 0f) continue;
+            ref var pa = ref x[a];
+            ref var pb = ref x[b];
+            var d = new Vector3(pa.X - pb.X, pa.Y - pb.Y, pa.Z - pb.Z);
+            float len = d.Length();
+            if (len < 1e-7f) continue; // coincident: no direction to separate along
+            float lambda = -(len - _conRest[c]) / wSum;
+            var corr = d * (lambda / len);
+            pa.X += corr.X * wa; pa.Y += corr.Y * wa; pa.Z += corr.Z * wa;
+            pb.X -= corr.X * wb; pb.Y -= corr.Y * wb; pb.Z -= corr.Z * wb;
+        }
+    }
+
+    void UpdateVelocities(float h)
+    {
+        var x = positions.Items;
+        var v = velocities.Items;
+        var w = invMasses.Items;
+        float invH = 1f / h;
+        float keep = MathF.Max(0f, 1f - MathF.Max(0f, damping) * h);
+        float maxV = maxVelocity;
+        for (int a = 0; a < _activeCount; a++)
+        {
+            int i = _active[a];
+            if (w[i] <= 0f) continue; // kinematic: keeps the velocity it was given
+            ref var p = ref x[i];
+            var nv = (new Vector3(p.X, p.Y, p.Z) - _prev[i]) * invH * keep;
+            if (maxV > 0f)
+            {
+                float sq = nv.LengthSquared();
+                if (sq > maxV * maxV) nv *= maxV / MathF.Sqrt(sq);
+            }
+            ref var vel = ref v[i];
+            vel.X = nv.X; vel.Y = nv.Y; vel.Z = nv.Z;
+        }
+    }
+}
