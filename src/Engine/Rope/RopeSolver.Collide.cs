@@ -10,8 +10,10 @@ public sealed partial class RopeSolver
     ColliderShape[] _shapes = new ColliderShape[16];
     int _shapeCount;
     int[] _cpParticle = new int[64], _cpShape = new int[64];
+    float[] _cpStartDepth = new float[64];
     int _cpCount;
     int[] _ppA = new int[64], _ppB = new int[64];
+    float[] _ppStartDepth = new float[64];
     int _ppCount;
     int[] _cellStart = new int[17], _cellEntries = Array.Empty<int>(), _cellOf = Array.Empty<int>(), _bucketStamp = new int[16];
     RopeColliderRegistry? _registry;
@@ -69,9 +71,12 @@ public sealed partial class RopeSolver
                 {
                     Array.Resize(ref _cpParticle, _cpCount * 2);
                     Array.Resize(ref _cpShape, _cpCount * 2);
+                    Array.Resize(ref _cpStartDepth, _cpCount * 2);
                 }
-                _cpParticle[_cpCount] = _active[a];
+                int i = _active[a];
+                _cpParticle[_cpCount] = i;
                 _cpShape[_cpCount] = s;
+                _cpStartDepth[_cpCount] = MathF.Max(0f, rad[i] - _shapes[s].Distance(new Vector3(x[i].X, x[i].Y, x[i].Z), out _, out _));
                 _cpCount++;
             }
         }
@@ -146,7 +151,7 @@ public sealed partial class RopeSolver
                     {
                         if (!_ropeSelf[ra]) continue;
                         int m = Math.Abs(_activeK[b] - ka);
-                        if (m <= 1 || m * _ropeSegment[ra] < reach) continue; // neighbours: they touch at rest
+                        if (m <= 1 || m * _ropeSegment[ra] < reach * 1.001f) continue; // neighbours: within reach at rest
                     }
                     float vb = new Vector3(v[ib].X, v[ib].Y, v[ib].Z).Length();
                     reach += (va + vb) * dt;
@@ -156,9 +161,11 @@ public sealed partial class RopeSolver
                     {
                         Array.Resize(ref _ppA, _ppCount * 2);
                         Array.Resize(ref _ppB, _ppCount * 2);
+                        Array.Resize(ref _ppStartDepth, _ppCount * 2);
                     }
                     _ppA[_ppCount] = ia;
                     _ppB[_ppCount] = ib;
+                    _ppStartDepth[_ppCount] = MathF.Max(0f, rad[ia] + rad[ib] - Vector3.Distance(pa, pb));
                     _ppCount++;
                 }
             }
@@ -169,7 +176,11 @@ public sealed partial class RopeSolver
 
     static int Hash(int x, int y, int z) => (x * 73856093) ^ (y * 19349663) ^ (z * 83492791);
 
-    void SolveParticlePairs()
+    /// <summary>
+    /// Pushes overlapping pairs apart. In the first substep the overlap that the step began with is
+    /// taken out of the substep's start position as well, so it does not turn into velocity.
+    /// </summary>
+    void SolveParticlePairs(bool first)
     {
         var x = positions.Items;
         var w = invMasses.Items;
@@ -188,6 +199,12 @@ public sealed partial class RopeSolver
             if (pen <= 0f || len < 1e-7f) continue;
             var nrm = d / len;
             var corr = nrm * (pen / wSum);
+            if (first && _ppStartDepth[c] > 0f)
+            {
+                var free = nrm * (MathF.Min(pen, _ppStartDepth[c]) / wSum);
+                _prev[a] += free * wa;
+                _prev[b] -= free * wb;
+            }
             // friction against the relative sideways motion of this substep
             var rel = (new Vector3(pa.X, pa.Y, pa.Z) + corr * wa - _prev[a]) - (new Vector3(pb.X, pb.Y, pb.Z) - corr * wb - _prev[b]);
             var shift = FrictionShift(rel - nrm * Vector3.Dot(rel, nrm), pen, mu, muS) / wSum;
@@ -198,7 +215,8 @@ public sealed partial class RopeSolver
         }
     }
 
-    void SolveColliders()
+    /// <summary>Pushes particles out of solid colliders, with friction; start-of-step depth as for pairs.</summary>
+    void SolveColliders(bool first)
     {
         var x = positions.Items;
         var w = invMasses.Items;
@@ -215,6 +233,7 @@ public sealed partial class RopeSolver
             float pen = rad[i] - shape.Distance(p, out var nrm, out _);
             if (pen <= 0f) continue;
             p += nrm * pen;
+            if (first && _cpStartDepth[c] > 0f) _prev[i] += nrm * MathF.Min(pen, _cpStartDepth[c]);
             var moved = p - _prev[i];
             p -= FrictionShift(moved - nrm * Vector3.Dot(moved, nrm), pen, mu, muS);
             p4.X = p.X; p4.Y = p.Y; p4.Z = p.Z;

@@ -59,8 +59,8 @@ public sealed partial class RopeSolver
         {
             Integrate(h);
             SolveDistances(h);
-            SolveParticlePairs();
-            SolveColliders();
+            SolveParticlePairs(s == 0);
+            SolveColliders(s == 0);
             UpdateVelocities(h);
         }
 

@@ -31,7 +31,7 @@ public sealed partial class RopeSolver : Behaviour
     /// <summary>Whether particles collide with each other (never with their neighbours on the rope).</summary>
     public bool particleCollisions = true;
     /// <summary>Upper bound of a particle's speed after each substep; 0 for none.</summary>
-    public float maxVelocity = 50f;
+    public float maxVelocity = 20f;
 
     readonly List<RopeActor> _actors = new();
     readonly Stack<int> _freeSlots = new();
