@@ -191,9 +191,9 @@ public sealed partial class RopeSolver
             int a = _ppA[c], b = _ppB[c];
             float wa = w[a], wb = w[b], wSum = wa + wb;
             if (wSum <= 0f) continue;
-            ref var pa = ref x[a];
-            ref var pb = ref x[b];
-            var d = new Vector3(pa.X - pb.X, pa.Y - pb.Y, pa.Z - pb.Z);
+            var pa = x[a];
+            var pb = x[b];
+            var d = (pa - pb) * Xyz;
             float len = d.Length();
             float pen = rad[a] + rad[b] - len;
             if (pen <= 0f || len < 1e-7f) continue;
@@ -206,12 +206,10 @@ public sealed partial class RopeSolver
                 _prev[b] -= free * wb;
             }
             // friction against the relative sideways motion of this substep
-            var rel = (new Vector3(pa.X, pa.Y, pa.Z) + corr * wa - _prev[a]) - (new Vector3(pb.X, pb.Y, pb.Z) - corr * wb - _prev[b]);
-            var shift = FrictionShift(rel - nrm * Vector3.Dot(rel, nrm), pen, mu, muS) / wSum;
-            var fa = (corr - shift) * wa;
-            var fb = (shift - corr) * wb;
-            pa.X += fa.X; pa.Y += fa.Y; pa.Z += fa.Z;
-            pb.X += fb.X; pb.Y += fb.Y; pb.Z += fb.Z;
+            var rel = ((pa + corr * wa - _prev[a]) - (pb - corr * wb - _prev[b])) * Xyz;
+            var shift = new Vector4(FrictionShift(AsVector3(rel - nrm * Vector4.Dot(rel, nrm)), pen, mu, muS), 0f) / wSum;
+            x[a] = pa + (corr - shift) * wa;
+            x[b] = pb + (shift - corr) * wb;
         }
     }
 
@@ -228,17 +226,24 @@ public sealed partial class RopeSolver
             if (shape.isTrigger) continue;
             int i = _cpParticle[c];
             if (w[i] <= 0f) continue;
-            ref var p4 = ref x[i];
-            var p = new Vector3(p4.X, p4.Y, p4.Z);
+            var p4 = x[i];
+            var p = AsVector3(p4);
             float pen = rad[i] - shape.Distance(p, out var nrm, out _);
             if (pen <= 0f) continue;
             p += nrm * pen;
-            if (first && _cpStartDepth[c] > 0f) _prev[i] += nrm * MathF.Min(pen, _cpStartDepth[c]);
-            var moved = p - _prev[i];
+            var prev = _prev[i];
+            if (first && _cpStartDepth[c] > 0f)
+            {
+                prev += new Vector4(nrm * MathF.Min(pen, _cpStartDepth[c]), 0f);
+                _prev[i] = prev;
+            }
+            var moved = p - AsVector3(prev);
             p -= FrictionShift(moved - nrm * Vector3.Dot(moved, nrm), pen, mu, muS);
-            p4.X = p.X; p4.Y = p.Y; p4.Z = p.Z;
+            x[i] = new Vector4(p, p4.W);
         }
     }
+
+    static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>The part of a sideways displacement that friction takes back, for a penetration depth.</summary>
     static Vector3 FrictionShift(Vector3 side, float pen, float mu, float muS)

@@ -5,7 +5,10 @@ namespace Engine.Rope;
 public sealed partial class RopeSolver
 {
     // work data of a step, reused so that a step does not allocate
-    Vector3[] _prev = Array.Empty<Vector3>();
+    // positions at the start of the substep; hot loops read and write whole four-component values
+    // (the fourth masked out of the arithmetic) so that stores and loads match in width
+    Vector4[] _prev = Array.Empty<Vector4>();
+    static readonly Vector4 Xyz = new(1f, 1f, 1f, 0f);
     int[] _active = Array.Empty<int>();
     int _activeCount;
     int[] _activeRope = Array.Empty<int>();
@@ -113,15 +116,15 @@ public sealed partial class RopeSolver
         var x = positions.Items;
         var v = velocities.Items;
         var w = invMasses.Items;
-        var g = gravity * h;
+        var g = new Vector4(gravity * h, 0f);
         for (int a = 0; a < _activeCount; a++)
         {
             int i = _active[a];
-            ref var p = ref x[i];
-            ref var vel = ref v[i];
-            _prev[i] = new Vector3(p.X, p.Y, p.Z);
-            if (w[i] > 0f) { vel.X += g.X; vel.Y += g.Y; vel.Z += g.Z; }
-            p.X += vel.X * h; p.Y += vel.Y * h; p.Z += vel.Z * h;
+            var p = x[i];
+            var vel = v[i];
+            _prev[i] = p;
+            if (w[i] > 0f) { vel += g; v[i] = vel; }
+            x[i] = p + vel * Xyz * h;
         }
     }
 
@@ -136,15 +139,14 @@ public sealed partial class RopeSolver
             float wa = w[a], wb = w[b];
             float wSum = wa + wb + _conCompliance[c] * invH2;
             if (wSum <= 0f) continue;
-            ref var pa = ref x[a];
-            ref var pb = ref x[b];
-            var d = new Vector3(pa.X - pb.X, pa.Y - pb.Y, pa.Z - pb.Z);
+            var pa = x[a];
+            var pb = x[b];
+            var d = (pa - pb) * Xyz;
             float len = d.Length();
             if (len < 1e-7f) continue; // coincident: no direction to separate along
-            float lambda = -(len - _conRest[c]) / wSum;
-            var corr = d * (lambda / len);
-            pa.X += corr.X * wa; pa.Y += corr.Y * wa; pa.Z += corr.Z * wa;
-            pb.X -= corr.X * wb; pb.Y -= corr.Y * wb; pb.Z -= corr.Z * wb;
+            var corr = d * (-(len - _conRest[c]) / (wSum * len));
+            x[a] = pa + corr * wa;
+            x[b] = pb - corr * wb;
         }
     }
 
@@ -160,15 +162,14 @@ public sealed partial class RopeSolver
         {
             int i = _active[a];
             if (w[i] <= 0f) continue; // kinematic: keeps the velocity it was given
-            ref var p = ref x[i];
-            var nv = (new Vector3(p.X, p.Y, p.Z) - _prev[i]) * invH * keep;
+            var nv = (x[i] - _prev[i]) * Xyz * (invH * keep);
             if (maxV > 0f)
             {
                 float sq = nv.LengthSquared();
                 if (sq > maxV * maxV) nv *= maxV / MathF.Sqrt(sq);
             }
-            ref var vel = ref v[i];
-            vel.X = nv.X; vel.Y = nv.Y; vel.Z = nv.Z;
+            nv.W = v[i].W;
+            v[i] = nv;
         }
     }
 }
