@@ -76,7 +76,7 @@ public class RopeColliderContactTests : RopeFixture
         var (box, source) = MakeBox(new Vector3(0, 0.5f, 0), new Vector3(10, 1, 10));
         var rope = MakeRope(new Vector3(-0.15f, 1.2f, 0), Vector3.UnitX, 0.3f, 3, r => r.thickness = 0.05f);
         Run(0.5f);
-        Assert.NotEqual(0, Solver.colliderContacts.Count);
+        Assert.NotEmpty(Solver.colliderContacts);
 
         switch (how)
         {

@@ -70,6 +70,6 @@ public class RopeSelfCollisionTests : RopeFixture
         Solver.gravity = Vector3.Zero;
         MakeRope(Vector3.Zero, Vector3.UnitX, 3f, 30, r => r.thickness = 0.1f);
         Run(0.2f);
-        Assert.Equal(0, Solver.particleContacts.Count);
+        Assert.Empty(Solver.particleContacts);
     }
 }
