@@ -4,9 +4,9 @@ namespace Engine.Rope;
 
 public sealed partial class RopeSolver
 {
-    // work data of a step, reused so that a step does not allocate
-    // positions at the start of the substep; hot loops read and write whole four-component values
-    // (the fourth masked out of the arithmetic) so that stores and loads match in width
+    // Work data of a step, reused so that a step does not allocate. _prev holds the positions at the
+    // start of the substep. The hot loops read and write whole four-component values (the fourth
+    // masked out of the arithmetic) so that stores and loads match in width.
     Vector4[] _prev = Array.Empty<Vector4>();
     static readonly Vector4 Xyz = new(1f, 1f, 1f, 0f);
     int[] _active = Array.Empty<int>();
