@@ -56,7 +56,7 @@ public static class DemoScene
         ps.gravityModifier = 0.9f;
         ps.drag = 0.6f;
         ps.shape = ParticleShape.Hemisphere;
-        ps.startColor = new Color(1f, 0.95f, 0.55f);
+        ps.startColor = new Color(1f, 0.8f, 0.35f, 0.6f);
         ps.colorOverLifetimeEnd = new Color(1f, 0.45f, 0.15f, 0.1f);
         ps.sizeOverLifetimeEnd = 0.35f;
         ps.additive = true;
