@@ -7,9 +7,8 @@ namespace Coilstrike;
 /// <summary>Sets up the engine from the options, builds the scene and runs it in a window or headless.</summary>
 public static class GameHost
 {
-    public const string SceneName = "Main";
-
-    public static int Run(CommandLine options, Action<EngineLoop> buildScene)
+    /// <param name="addScenes">adds the program's scenes to the loop and returns the name of the first</param>
+    public static int Run(CommandLine options, Func<EngineLoop, string> addScenes)
     {
         if (options.DataDir != null) DataFolder.Set(options.DataDir);
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
@@ -19,10 +18,9 @@ public static class GameHost
         }
 
         using var loop = new EngineLoop(options.Seed);
-        loop.Scenes.Add(SceneName, () => buildScene(loop));
         try
         {
-            loop.Scenes.LoadNow(SceneName);
+            loop.Scenes.LoadNow(addScenes(loop));
             if (options.Headless)
             {
                 loop.RunFrames(options.Frames!.Value);

@@ -62,4 +62,43 @@ public static class Primitives
         mesh.Set(pos.ToArray(), nrm.ToArray(), Enumerable.Repeat(color, pos.Count).ToArray(), uv.ToArray(), idx.ToArray());
         return mesh;
     }
+
+    /// <summary>An upright cylinder of radius 0.5 and height 1 centred on the origin, with caps.</summary>
+    public static Mesh Cylinder(Color color, int segments = 48)
+    {
+        segments = Math.Max(3, segments);
+        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
+        for (int s = 0; s <= segments; s++)
+        {
+            float u = s / (float)segments, theta = u * MathF.Tau;
+            var n = new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
+            pos.Add(n * 0.5f + new Vector3(0, -0.5f, 0)); nrm.Add(n); uv.Add(new(u, 0));
+            pos.Add(n * 0.5f + new Vector3(0, 0.5f, 0)); nrm.Add(n); uv.Add(new(u, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s * 2;
+            idx.AddRange(new[] { a, a + 1, a + 3, a, a + 3, a + 2 });
+        }
+        foreach (float y in new[] { 0.5f, -0.5f })
+        {
+            var n = new Vector3(0, MathF.Sign(y), 0);
+            int centre = pos.Count;
+            pos.Add(new Vector3(0, y, 0)); nrm.Add(n); uv.Add(new(0.5f, 0.5f));
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = s / (float)segments * MathF.Tau;
+                pos.Add(new Vector3(MathF.Sin(theta) * 0.5f, y, MathF.Cos(theta) * 0.5f)); nrm.Add(n);
+                uv.Add(new(0.5f + MathF.Sin(theta) * 0.5f, 0.5f + MathF.Cos(theta) * 0.5f));
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                if (y > 0) idx.AddRange(new[] { centre, centre + 1 + s, centre + 2 + s });
+                else idx.AddRange(new[] { centre, centre + 2 + s, centre + 1 + s });
+            }
+        }
+        var mesh = new Mesh { name = "Cylinder" };
+        mesh.Set(pos.ToArray(), nrm.ToArray(), Enumerable.Repeat(color, pos.Count).ToArray(), uv.ToArray(), idx.ToArray());
+        return mesh;
+    }
 }

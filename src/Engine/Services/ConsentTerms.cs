@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace Engine.Services;
 
 /// <summary>
@@ -8,11 +5,12 @@ namespace Engine.Services;
 /// first run the terms must be accepted (the interface shows its terms panel on
 /// <see cref="TermsRequested"/> or when <see cref="TermsPending"/> is set, and calls
 /// <see cref="Accept"/>); once accepted, <see cref="PlayAllowed"/> is raised. The acceptance is
-/// kept in consent.json in the data folder.
+/// kept in the settings store.
 /// </summary>
 public class ConsentTerms : Behaviour
 {
-    public const string FileName = "consent.json";
+    /// <summary>The settings-store key that records the acceptance.</summary>
+    public const string SettingsKey = "ConsentAccepted";
 
     bool? _accepted;
 
@@ -45,30 +43,11 @@ public class ConsentTerms : Behaviour
     public void Accept()
     {
         bool was = IsAccepted;
-        var json = new JObject
-        {
-            ["accepted"] = true,
-            ["time"] = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture),
-        };
-        AtomicFile.WriteAllText(DataFolder.File(FileName), json.ToString(Formatting.None));
+        SettingsStore.SetString(SettingsKey, "true");
+        SettingsStore.Save();
         _accepted = true;
         if (!was && PlayBegun) PlayAllowed?.Invoke();
     }
 
-    static bool ReadAccepted()
-    {
-        var path = DataFolder.File(FileName);
-        if (!File.Exists(path)) return false;
-        try
-        {
-            var accepted = JObject.Parse(File.ReadAllText(path))["accepted"];
-            return accepted?.Type == JTokenType.Boolean && accepted.Value<bool>();
-        }
-        catch (JsonException e)
-        {
-            var aside = DamagedFile.KeepAside(path);
-            Debug.LogWarning($"{path}: cannot be read ({e.Message}); kept as {aside}, the terms are asked again");
-            return false;
-        }
-    }
+    static bool ReadAccepted() => SettingsStore.GetString(SettingsKey, "") == "true";
 }

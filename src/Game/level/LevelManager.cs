@@ -6,7 +6,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Engine.Injection;
 using Engine.Services;
-using Plugins.Code.StorageObjects;
+using PersistentStorage;
 
 namespace Code;
 

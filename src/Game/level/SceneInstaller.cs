@@ -6,12 +6,14 @@ using Code.Player;
 using Code.Player.Configs;
 using Code.Player.Data;
 using Engine.Injection;
+using Engine.UI;
 
 namespace Code;
 
 /// <summary>The composition root: binds the scene's services and configuration assets, each as the single instance of its type.</summary>
 public class SceneInstaller : Installer
 {
+    [SerializeField] Joystick joystick = null!;
     [SerializeField] SnakeMovementControllerV1 snakeMovementControllerV1 = null!;
     [SerializeField] PlayerDataHolder playerDataHolder = null!;
     [SerializeField] CollectablesHolder collectablesHolder = null!;
@@ -32,6 +34,7 @@ public class SceneInstaller : Installer
 
     public override void InstallBindings()
     {
+        Container.BindInstance(joystick);
         Container.BindInstance(snakeMovementControllerV1);
         Container.BindInstance(playerDataHolder);
         Container.BindInstance(collectablesHolder);

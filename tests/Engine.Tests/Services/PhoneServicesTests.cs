@@ -109,10 +109,11 @@ public class ConsentTermsTests : TempDataFolder
         terms.Accept();
         Assert.False(terms.TermsPending);
         Assert.Equal((1, 1), (asked, allowed));
-        Assert.True(File.Exists(DataFile(ConsentTerms.FileName)));
+        Assert.Contains(ConsentTerms.SettingsKey, File.ReadAllText(DataFile("settings.json")));
 
         // the next run goes straight to play
         Loop = new EngineLoop(seed: 2);
+        SettingsStore.Open();
         var next = Terms();
         int nextAllowed = 0;
         next.PlayAllowed += () => nextAllowed++;
@@ -132,14 +133,5 @@ public class ConsentTermsTests : TempDataFolder
         Assert.Equal(0, allowed);
         terms.BeginPlay();
         Assert.Equal(1, allowed);
-    }
-
-    [Fact]
-    public void DamagedConsentFileIsKeptAsideAndTheTermsAreAskedAgain()
-    {
-        File.WriteAllText(DataFile(ConsentTerms.FileName), "{\"accepted\":tr");
-        var terms = Terms();
-        Assert.False(terms.IsAccepted);
-        Assert.Equal("{\"accepted\":tr", File.ReadAllText(DataFile(ConsentTerms.FileName + ".damaged")));
     }
 }

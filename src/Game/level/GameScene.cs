@@ -1,0 +1,30 @@
+using Code.Player.Configs;
+using Engine.Assets;
+using Engine.Injection;
+using Engine.Serialization;
+
+namespace Code;
+
+/// <summary>Builds the game's one scene from its file: the container binds and injects, then the scene starts.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+    public const string AssetPath = "scenes/Game.json";
+
+    /// <summary>Lets scene files refer to templates and configuration assets by path.</summary>
+    public static void RegisterLoaders()
+    {
+        ObjectTreeLoader.RegisterTemplateLoader();
+        ConfigAssets.RegisterLoaders();
+    }
+
+    /// <summary>Adds the game scene to the loop (so that it can be reloaded by name or by index 0).</summary>
+    public static void AddTo(EngineLoop loop)
+    {
+        RegisterLoaders();
+        loop.Scenes.Add(Name, () => Build());
+    }
+
+    /// <summary>Builds the scene now.</summary>
+    public static IReadOnlyList<GameObject> Build() => SceneContext.InstantiateScene(ObjectTreeLoader.LoadFile(AssetPath));
+}
