@@ -95,6 +95,25 @@ internal static class GridRay
             for (int a = 0; a < 3; a++) if ((moving >> a & 1) != 0 && tMax[a] == T) S |= 1 << a;
             if (S == 0) return false;
 
+            if ((S & (S - 1)) == 0 && !doubled)
+            {
+                // the common case: one face crossed, one cell entered
+                int a = BitOperations.TrailingZeroCount(S);
+                int c = cur[a] + step[a];
+                if ((uint)c >= (uint)size[a]) return false;
+                cur[a] = c;
+                hi[a] = c;
+                if (g.Get(cur[0], cur[1], cur[2]))
+                {
+                    t = T;
+                    axis = T == tEnter && enterAxis >= 0 ? enterAxis : a;
+                    sign = step[axis];
+                    return true;
+                }
+                tMax[a] = NextBoundary(a, c, step[a], org, inv);
+                continue;
+            }
+
             // every cell reached at T: each subset of the axes crossing at T (ties touch the cells between)
             for (int sub = 1; sub < 8; sub++)
             {

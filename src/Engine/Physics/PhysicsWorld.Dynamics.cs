@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     WorldShape[] _stepShapes = [];
     int[] _owners = [];
     readonly List<Contact> _contacts = new();
+    readonly List<Contact> _probe = new();
 
     /// <summary>Contacts of the last step (for tests and debug drawing).</summary>
     internal IReadOnlyList<Contact> LastContacts => _contacts;
@@ -195,7 +196,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A sleeping body whose colliders no longer touch anything wakes up.</summary>
     void CheckSupport(Rigidbody A, int ka, int n)
     {
-        var probe = new List<Contact>();
+        var probe = _probe;
+        probe.Clear();
         bool hasColliders = false;
         for (int i = 0; i < n; i++)
         {
@@ -236,18 +238,17 @@ public sealed partial class PhysicsWorld
                 Add(into, ia, ib, b.Center - nA * b.Radius, -nA, sd - b.Radius);
             return;
         }
+        if (b.Kind == ShapeKind.Box)
+        {
+            BoxBox(in a, in b, margin, ia, ib, into);
+            return;
+        }
+        // a box on voxel cells: its corners and face centres against the cells
         Span<Vector3> pts = stackalloc Vector3[14];
-        int count = BoxPoints(in a, pts, withFaceCentres: b.Kind == ShapeKind.Voxel);
+        int count = BoxPoints(in a, pts, withFaceCentres: true);
         for (int i = 0; i < count; i++)
             if (PointDistance(in b, pts[i], margin, out float sd, out var nrm) && sd < margin)
                 Add(into, ia, ib, pts[i], nrm, sd);
-        if (b.Kind == ShapeKind.Box)
-        {
-            count = BoxPoints(in b, pts, withFaceCentres: false);
-            for (int i = 0; i < count; i++)
-                if (PointOnBox(in a, pts[i], out float sd, out var nA) && sd < margin)
-                    Add(into, ia, ib, pts[i], -nA, sd);
-        }
     }
 
     static int BoxPoints(in WorldShape s, Span<Vector3> pts, bool withFaceCentres)
