@@ -34,5 +34,8 @@ public sealed class Mesh : Object
     /// <summary>Marks the data as changed after editing the arrays in place.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>Replaces the normals with ones computed from the triangles (clockwise seen from the front).</summary>
+    public void RecalculateNormals() => Normals = MeshNormals.Compute(_positions, _indices);
+
     public void Clear() => Set(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Color>(), null, Array.Empty<int>());
 }

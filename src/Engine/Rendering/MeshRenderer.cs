@@ -8,4 +8,7 @@ public class MeshRenderer : Behaviour
 
     /// <summary>The renderer's own material (made from the shared one on first use), as engines do.</summary>
     public Material? sharedMaterial { get => material; set => material = value; }
+
+    protected internal override void OnEnable() => RenderLists.Add(l => l.Renderers, this);
+    protected internal override void OnDisable() => RenderLists.Remove(l => l.Renderers, this);
 }

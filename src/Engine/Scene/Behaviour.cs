@@ -39,6 +39,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>Draws debug shapes through <see cref="Gizmos"/>; called each frame while the debug overlay shows them.</summary>
+    public virtual void OnDrawGizmos() { }
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
     protected internal virtual void OnTriggerExit(Physics.Collider other) { }
 
@@ -57,4 +59,5 @@ internal enum BehaviourSteps
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    DrawGizmos = 8,
 }

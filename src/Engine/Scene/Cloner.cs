@@ -69,6 +69,27 @@ internal sealed class Cloner
         return original is Component oc ? (Object)map[oc] : copy;
     }
 
+    /// <summary>
+    /// Instantiates several root templates as one build (a scene file): references between them are
+    /// redirected to the copies, and no component step runs before <paramref name="beforeActivate"/> has seen all of them.
+    /// </summary>
+    public IReadOnlyList<GameObject> InstantiateAll(IReadOnlyList<GameObject> roots, Action<IReadOnlyList<GameObject>>? beforeActivate)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<GameObject>();
+        foreach (var r in roots)
+        {
+            if (!Object.IsAlive(r)) throw new ArgumentException("cannot instantiate a destroyed or missing object");
+            copies.Add(CopyHierarchy(r, map));
+        }
+        foreach (var (from, to) in map.ToArray())
+            if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+        foreach (var c in copies) _loop.RefreshActive(c);
+        beforeActivate?.Invoke(copies);
+        foreach (var c in copies) _loop.Release(c);
+        return copies;
+    }
+
     GameObject CopyHierarchy(GameObject src, Dictionary<object, object> map)
     {
         var go = new GameObject(src.name, true) { tag = src.tag, layer = src.layer };

@@ -118,6 +118,7 @@ public sealed partial class EngineLoop : IDisposable
         Routines.RunFrame();
         foreach (var s in TweenSystems) Safe(s);
         RunStep(BehaviourSteps.LateUpdate);
+        if (Gizmos.Enabled) RunStep(BehaviourSteps.DrawGizmos);
         foreach (var s in DrawSystems) Safe(s);
         Routines.RunEndOfFrame();
         ProcessDestroys();
@@ -164,6 +165,7 @@ public sealed partial class EngineLoop : IDisposable
                     case BehaviourSteps.Update: b.Update(); break;
                     case BehaviourSteps.LateUpdate: b.LateUpdate(); break;
                     case BehaviourSteps.FixedUpdate: b.FixedUpdate(); break;
+                    case BehaviourSteps.DrawGizmos: b.OnDrawGizmos(); break;
                 }
             }
             catch (Exception e) { Debug.LogException(e); }
@@ -214,6 +216,7 @@ public sealed partial class EngineLoop : IDisposable
         if (Overrides(t, nameof(Behaviour.Update))) s |= BehaviourSteps.Update;
         if (Overrides(t, nameof(Behaviour.LateUpdate))) s |= BehaviourSteps.LateUpdate;
         if (Overrides(t, nameof(Behaviour.FixedUpdate))) s |= BehaviourSteps.FixedUpdate;
+        if (Overrides(t, nameof(Behaviour.OnDrawGizmos))) s |= BehaviourSteps.DrawGizmos;
         _stepsByType[t] = s;
         return s;
 

@@ -21,9 +21,11 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(overridePath)) return System.IO.Path.GetFullPath(overridePath);
         var fromEnv = env("COILSTRIKE_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(fromEnv)) return System.IO.Path.GetFullPath(fromEnv);
+        // a relative XDG_DATA_HOME is invalid and ignored, as the base directory rules say
         var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg)) return System.IO.Path.Combine(xdg, "coilstrike");
-        return System.IO.Path.Combine(home, ".local", "share", "coilstrike");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "coilstrike");
+        if (string.IsNullOrWhiteSpace(home)) throw new InvalidOperationException("no data folder: give --data-dir or set COILSTRIKE_DATA_DIR (no home folder is known)");
+        return System.IO.Path.GetFullPath(System.IO.Path.Combine(home, ".local", "share", "coilstrike"));
     }
 
     /// <summary>The data folder, created on first use.</summary>

@@ -26,9 +26,9 @@ public static class SettingsStore
     static void EnsureLoaded()
     {
         if (_loaded) return;
-        _loaded = true;
         var path = FilePath;
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path)) { _loaded = true; return; }
+        // a read that fails (IO) leaves the store unloaded, so no save can overwrite the file
         string text = File.ReadAllText(path);
         try
         {
@@ -37,11 +37,11 @@ public static class SettingsStore
         catch (JsonException e)
         {
             // keep the unreadable file aside instead of overwriting it on the next save
-            var aside = path + ".damaged";
-            File.Copy(path, aside, overwrite: true);
+            var aside = DamagedFile.KeepAside(path);
             Debug.LogWarning($"{path}: cannot be read ({e.Message}); kept as {aside}, starting empty");
             _values = new();
         }
+        _loaded = true;
     }
 
     public static bool HasKey(string key) { EnsureLoaded(); return _values.ContainsKey(key); }

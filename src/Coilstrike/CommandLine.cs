@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Coilstrike;
+
+/// <summary>A command line that cannot be run as given.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>The program's options.</summary>
+public sealed class CommandLine
+{
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public string? CheckPngPath { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: coilstrike [options]
+          --frames N         run N frames (each 1/60 s of game time), then quit
+          --screenshot PATH  write the last frame as a PNG file (folders are made)
+          --seed N           seed the game's random numbers
+          --data-dir DIR     keep settings, saves and logs in DIR
+          --headless         run without a window (needs --frames)
+          --window WxH       window size in pixels (default 540x960)
+          --check-png PATH   exit 0 when the PNG file holds more than one colour
+          --help             show this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--frames": c.Frames = PositiveInt(a, Value(args, ref i)); break;
+                case "--screenshot": c.ScreenshotPath = Value(args, ref i); break;
+                case "--seed": c.Seed = Int(a, Value(args, ref i)); break;
+                case "--data-dir": c.DataDir = Value(args, ref i); break;
+                case "--headless": c.Headless = true; break;
+                case "--window": (c.WindowWidth, c.WindowHeight) = Size(a, Value(args, ref i)); break;
+                case "--check-png": c.CheckPngPath = Value(args, ref i); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new CommandLineException($"unknown option '{a}'");
+            }
+        }
+        if (c.Headless && c.Frames == null) throw new CommandLineException("--headless needs --frames N");
+        if (c.Headless && c.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window (leave out --headless)");
+        if (c.ScreenshotPath != null && string.IsNullOrWhiteSpace(c.ScreenshotPath)) throw new CommandLineException("--screenshot needs a file path");
+        return c;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new CommandLineException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    static int Int(string option, string s)
+        => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new CommandLineException($"{option}: '{s}' is not a whole number");
+
+    static int PositiveInt(string option, string s)
+    {
+        int v = Int(option, s);
+        return v > 0 ? v : throw new CommandLineException($"{option}: needs a number above 0, not {v}");
+    }
+
+    static (int, int) Size(string option, string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) throw new CommandLineException($"{option}: '{s}' is not a size like 540x960");
+        int w = PositiveInt(option, parts[0]), h = PositiveInt(option, parts[1]);
+        if (w > 16384 || h > 16384) throw new CommandLineException($"{option}: {s} is too large");
+        return (w, h);
+    }
+}

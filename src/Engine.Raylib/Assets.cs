@@ -1,0 +1,102 @@
+using Engine.Assets;
+using Raylib_cs;
+using ETexture = Engine.Rendering.Texture;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>GPU textures and fonts by asset path, loaded on first use; a missing file is logged once and drawn plain.</summary>
+internal sealed class GpuAssets : IDisposable
+{
+    /// <summary>Fonts are rasterised at this size and scaled (with mipmaps) to the sizes asked for.</summary>
+    public const int FontBaseSize = 128;
+
+    readonly Dictionary<string, Texture2D?> _textures = new();
+    readonly Dictionary<string, Font?> _fonts = new();
+    Texture2D? _dot;
+
+    public Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>A soft round dot for particles.</summary>
+    public Texture2D Dot
+    {
+        get
+        {
+            if (_dot is { } d) return d;
+            var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+            var t = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            _dot = t;
+            return t;
+        }
+    }
+
+    public Texture2D Texture(ETexture? texture)
+    {
+        if (texture == null) return White;
+        if (!_textures.TryGetValue(texture.Path, out var t))
+        {
+            t = null;
+            try
+            {
+                var full = AssetDatabase.FullPath(texture.Path);
+                if (!File.Exists(full)) throw new FileNotFoundException("no such file", full);
+                var loaded = Raylib.LoadTexture(full);
+                if (loaded.Id == 0) throw new InvalidDataException("the picture could not be decoded");
+                Raylib.GenTextureMipmaps(ref loaded);
+                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
+                t = loaded;
+            }
+            catch (Exception e) when (e is IOException or AssetNotFoundException or InvalidDataException)
+            {
+                Debug.LogError($"texture {texture.Path}: {e.Message}");
+            }
+            _textures[texture.Path] = t;
+        }
+        return t ?? White;
+    }
+
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0 });
+        return list.ToArray();
+    }
+
+    public Font Font(string path)
+    {
+        if (!_fonts.TryGetValue(path, out var f))
+        {
+            f = null;
+            try
+            {
+                var full = AssetDatabase.FullPath(path);
+                if (!File.Exists(full)) throw new FileNotFoundException("no such file", full);
+                var loaded = Raylib.LoadFontEx(full, FontBaseSize, Codepoints, Codepoints.Length);
+                if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0) throw new InvalidDataException("the font could not be read");
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                f = loaded;
+            }
+            catch (Exception e) when (e is IOException or AssetNotFoundException or InvalidDataException)
+            {
+                Debug.LogError($"font {path}: {e.Message}");
+            }
+            _fonts[path] = f;
+        }
+        return f ?? Raylib.GetFontDefault();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        foreach (var f in _fonts.Values) if (f is { } font) Raylib.UnloadFont(font);
+        if (_dot is { } d) Raylib.UnloadTexture(d);
+        _textures.Clear(); _fonts.Clear();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window: runs an engine loop frame by frame, feeds it the input, draws its scene into
+/// the 1080 x 1920 virtual screen and shows that letterboxed in the (resizable) window.
+/// F3 toggles the debug overlay (gizmos, frame rate); Escape does not close the window.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    readonly WindowOptions _options;
+    GpuAssets? _assets;
+    SceneRenderer? _scene;
+    UIRenderer? _ui;
+    RenderTexture2D _target;
+    bool _overlay;
+    bool _everFocused;
+    bool _open;
+    readonly Stopwatch _fpsClock = new();
+    int _fpsFrames;
+    float _fps;
+
+    public GameWindow(WindowOptions options) => _options = options;
+
+    /// <summary>Opens the window. Throws when no display is there (check <see cref="DisplayCheck"/> first).</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is OpenGL 3.3 available?)");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+        _target = Raylib.LoadRenderTexture(Screen.VirtualWidth, Screen.VirtualHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _assets = new GpuAssets();
+        _scene = new SceneRenderer(_assets);
+        _ui = new UIRenderer(_assets);
+        _fpsClock.Start();
+    }
+
+    /// <summary>Runs the loop until it quits, the window is closed or the frame count is reached; quits the loop at the end.</summary>
+    public void Run(EngineLoop loop)
+    {
+        if (!_open) Open();
+        loop.Service<InputModule>();
+        loop.Service<CameraShake>();
+        int frame = 0;
+        bool captured = false;
+        while (!loop.HasQuit)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            UpdateFocus();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
+            Gizmos.Enabled = _overlay;
+            InputBridge.Feed(CurrentLetterbox());
+
+            float dt = _options.Frames.HasValue ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            loop.Step(dt);
+            frame++;
+            bool last = _options.Frames is int n && frame >= n;
+            Render(loop, last ? _options.ScreenshotPath : null);
+            captured |= last && _options.ScreenshotPath != null;
+            if (last) break;
+        }
+        if (!captured && _options.ScreenshotPath != null) Render(loop, _options.ScreenshotPath);
+        if (!loop.HasQuit) loop.RunQuit();
+    }
+
+    Letterbox CurrentLetterbox() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    void UpdateFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // a window that was never given focus (no window manager) counts as focused
+        bool shown = !Raylib.IsWindowMinimized() && (focused || !_everFocused);
+        Application.SetFocused(shown);
+    }
+
+    void Render(EngineLoop loop, string? screenshot)
+    {
+        var lists = loop.Service<RenderLists>();
+        var camera = Rendering.Camera.main;
+        var shake = loop.Service<CameraShake>().Offset;
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
+        if (camera != null) _scene!.Draw(lists, camera, shake, _overlay);
+        if (loop.TryGetService<UISystem>(out var ui)) _ui!.Draw(ui!, _overlay);
+        if (_overlay) DrawOverlay(lists);
+        Raylib.EndTextureMode();
+        Gizmos.EndFrame();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var box = CurrentLetterbox();
+        var (x, y, w, h) = box.Viewport;
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Screen.VirtualWidth, -Screen.VirtualHeight),
+            new Rectangle(x, y, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        if (screenshot != null) Capture(screenshot);
+        Raylib.EndDrawing();
+        CountFrame();
+    }
+
+    void DrawOverlay(RenderLists lists)
+    {
+        int particles = 0;
+        foreach (var ps in lists.ParticleSystems) particles += ps.particleCount;
+        var font = _assets!.Font(Engine.UI.Font.DefaultPath);
+        string text = $"{_fps:F0} fps   frame {Time.frameCount}   t {Time.time:F1}s   x{Time.timeScale:0.##}\n"
+                      + $"renderers {lists.Renderers.Count}   particles {particles}   gizmos {Gizmos.Current.Count}";
+        Raylib.DrawRectangle(0, 0, Screen.VirtualWidth, 110, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, new Vector2(20, 14), 36, 0, new Raylib_cs.Color(120, 255, 140, 255));
+    }
+
+    void CountFrame()
+    {
+        _fpsFrames++;
+        if (_fpsClock.Elapsed.TotalSeconds >= 0.5)
+        {
+            _fps = (float)(_fpsFrames / _fpsClock.Elapsed.TotalSeconds);
+            _fpsFrames = 0;
+            _fpsClock.Restart();
+        }
+    }
+
+    static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"cannot write the screenshot {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _scene?.Dispose();
+        _assets?.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

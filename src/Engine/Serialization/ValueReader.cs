@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Engine.Assets;
+using Newtonsoft.Json.Linq;
+
+namespace Engine.Serialization;
+
+/// <summary>Reads one field value of a scene or template file into its declared type.</summary>
+public static class ValueReader
+{
+    public sealed record Context(string File, string? ObjectId, string Member, Func<string, Type, Context, object> ResolveRef)
+    {
+        public Context At(string member) => this with { Member = member };
+        public SceneFileException Error(string message, Exception? inner = null) => new(File, ObjectId, Member, message, inner);
+    }
+
+    public static object? Read(JToken token, Type type, Context ctx, object? existing = null)
+    {
+        if (token.Type == JTokenType.Null)
+        {
+            if (type.IsValueType && Nullable.GetUnderlyingType(type) == null) throw ctx.Error($"null is not a {type.Name}");
+            return null;
+        }
+        var inner = Nullable.GetUnderlyingType(type);
+        if (inner != null) type = inner;
+
+        if (type == typeof(bool)) return token.Type == JTokenType.Boolean ? (bool)token : throw ctx.Error("expected true or false");
+        if (type == typeof(string)) return token.Type == JTokenType.String ? (string)token! : throw ctx.Error("expected a string");
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
+        {
+            if (token.Type != JTokenType.Integer) throw ctx.Error($"expected a whole number ({type.Name})");
+            try { return Convert.ChangeType((long)token, type, CultureInfo.InvariantCulture); }
+            catch (OverflowException e) { throw ctx.Error($"number out of range for {type.Name}", e); }
+        }
+        if (type == typeof(float)) return (float)Number(token, ctx);
+        if (type == typeof(double)) return Number(token, ctx);
+        if (type.IsEnum) return ReadEnum(token, type, ctx);
+        if (type == typeof(Vector2)) { var v = Numbers(token, ctx, 2, 2); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) { var v = Numbers(token, ctx, 3, 3); return new Vector3(v[0], v[1], v[2]); }
+        if (type == typeof(Vector4)) { var v = Numbers(token, ctx, 4, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (type == typeof(Quaternion))
+        {
+            var v = Numbers(token, ctx, 3, 4);
+            return v.Length == 3 ? Quaternion.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+        }
+        if (type == typeof(Vector3Int)) { var v = Numbers(token, ctx, 3, 3); return new Vector3Int(Whole(v[0], ctx), Whole(v[1], ctx), Whole(v[2], ctx)); }
+        if (type == typeof(Vector2Int)) { var v = Numbers(token, ctx, 2, 2); return new Vector2Int(Whole(v[0], ctx), Whole(v[1], ctx)); }
+        if (type == typeof(Color)) return ReadColor(token, ctx);
+        if (typeof(Object).IsAssignableFrom(type)) return ReadObjectReference(token, type, ctx);
+        if (type.IsArray)
+        {
+            var et = type.GetElementType()!;
+            var items = ReadList(token, et, ctx);
+            var arr = Array.CreateInstance(et, items.Count);
+            for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in ReadList(token, et, ctx)) list.Add(item);
+            return list;
+        }
+        if ((type.IsClass && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null) || (type.IsValueType && !type.IsPrimitive))
+            return ReadRow(token, type, ctx, existing);
+        throw ctx.Error($"values of type {type.Name} cannot be set from a file");
+    }
+
+    static double Number(JToken t, Context ctx)
+        => t.Type is JTokenType.Integer or JTokenType.Float ? (double)t : throw ctx.Error("expected a number");
+
+    static int Whole(float f, Context ctx) => f == MathF.Floor(f) ? (int)f : throw ctx.Error("expected whole numbers");
+
+    static float[] Numbers(JToken t, Context ctx, int min, int max)
+    {
+        if (t is not JArray a || a.Count < min || a.Count > max)
+            throw ctx.Error(min == max ? $"expected a list of {min} numbers" : $"expected a list of {min} to {max} numbers");
+        var r = new float[a.Count];
+        for (int i = 0; i < a.Count; i++) r[i] = (float)Number(a[i], ctx);
+        return r;
+    }
+
+    static object ReadEnum(JToken t, Type type, Context ctx)
+    {
+        if (t.Type == JTokenType.String)
+        {
+            var s = (string)t!;
+            foreach (var n in Enum.GetNames(type)) if (n == s) return Enum.Parse(type, n);
+            throw ctx.Error($"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
+        }
+        if (t.Type == JTokenType.Integer)
+        {
+            var value = Enum.ToObject(type, (long)t);
+            if (!type.IsDefined(typeof(FlagsAttribute)) && !Enum.IsDefined(type, value)) throw ctx.Error($"{(long)t} is not a {type.Name}");
+            return value;
+        }
+        throw ctx.Error($"expected a {type.Name} name");
+    }
+
+    static Color ReadColor(JToken t, Context ctx)
+    {
+        if (t.Type == JTokenType.String)
+        {
+            var s = ((string)t!).TrimStart('#');
+            if ((s.Length == 6 || s.Length == 8) && uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
+            {
+                if (s.Length == 6) hex = (hex << 8) | 0xFF;
+                return new Color(((hex >> 24) & 0xFF) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
+            }
+            throw ctx.Error("expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
+        }
+        var v = Numbers(t, ctx, 3, 4);
+        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    static object? ReadObjectReference(JToken t, Type type, Context ctx)
+    {
+        if (t is JObject o)
+        {
+            if (o.Count != 1) throw ctx.Error("a reference is { \"ref\": id } or { \"asset\": path }");
+            if (o["ref"] is JToken r && r.Type == JTokenType.String) return ctx.ResolveRef((string)r!, type, ctx);
+            if (o["asset"] is JToken a && a.Type == JTokenType.String) return LoadAsset((string)a!, type, ctx);
+            throw ctx.Error("a reference is { \"ref\": id } or { \"asset\": path }");
+        }
+        if (t.Type == JTokenType.String && !typeof(Component).IsAssignableFrom(type)) return LoadAsset((string)t!, type, ctx);
+        throw ctx.Error($"expected a reference to a {type.Name}");
+    }
+
+    static object LoadAsset(string path, Type type, Context ctx)
+    {
+        object asset;
+        try { asset = AssetDatabase.Load(typeof(Component).IsAssignableFrom(type) ? typeof(GameObject) : type, path); }
+        catch (AssetNotFoundException e) { throw ctx.Error($"missing asset '{path}': {e.Message}", e); }
+        catch (Exception e) when (e is not SceneFileException) { throw ctx.Error($"asset '{path}' cannot be loaded: {e.Message}", e); }
+        if (type.IsInstanceOfType(asset)) return asset;
+        if (asset is GameObject go && typeof(Component).IsAssignableFrom(type))
+            return go.GetComponent(type) ?? throw ctx.Error($"template '{path}' has no {type.Name} on its root");
+        throw ctx.Error($"asset '{path}' is a {asset.GetType().Name}, not a {type.Name}");
+    }
+
+    static List<object?> ReadList(JToken t, Type elementType, Context ctx)
+    {
+        if (t is not JArray a) throw ctx.Error("expected a list");
+        var r = new List<object?>(a.Count);
+        for (int i = 0; i < a.Count; i++) r.Add(Read(a[i], elementType, ctx.At($"{ctx.Member}[{i}]")));
+        return r;
+    }
+
+    static object ReadRow(JToken t, Type type, Context ctx, object? existing)
+    {
+        if (t is not JObject o) throw ctx.Error($"expected an object for a {type.Name}");
+        var row = existing ?? Activator.CreateInstance(type, nonPublic: true)!;
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SerializeField))) && !f.IsDefined(typeof(NonSerializedAttribute)))
+            .ToDictionary(f => f.Name, StringComparer.Ordinal);
+        foreach (var p in o.Properties())
+        {
+            var member = ctx.Member + "." + p.Name;
+            if (!fields.TryGetValue(p.Name, out var f)) throw ctx.At(member).Error("unknown member");
+            f.SetValue(row, Read(p.Value, f.FieldType, ctx.At(member), f.GetValue(row)));
+        }
+        return row;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Engine.Services;
+
+/// <summary>One reported event: its name, its JSON text and when it was reported (UTC).</summary>
+public sealed record AnalyticsEvent(string Name, string? Payload, DateTime Time);
+
+/// <summary>
+/// The analytics SDK: named events with a JSON text are buffered; <see cref="SendBuffer"/> appends
+/// each as one JSON line <c>{"name":…,"payload":…,"time":…}</c> to analytics.jsonl in the data folder.
+/// The state belongs to the current loop.
+/// </summary>
+public static class Analytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>Every event reported in this loop, sent or not, in order.</summary>
+    public static IReadOnlyList<AnalyticsEvent> Reported => State.Reported;
+
+    /// <summary>How many reported events wait for the next send.</summary>
+    public static int BufferedCount => State.Buffer.Count;
+
+    public static void ReportEvent(string name, string? json)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("an analytics event needs a name", nameof(name));
+        var e = new AnalyticsEvent(name, json, DateTime.UtcNow);
+        var state = State;
+        state.Reported.Add(e);
+        state.Buffer.Add(e);
+    }
+
+    /// <summary>
+    /// Appends the buffered events to the file and empties the buffer. When the file cannot be
+    /// written the events stay buffered for the next send.
+    /// </summary>
+    public static void SendBuffer()
+    {
+        var state = State;
+        if (state.Buffer.Count == 0) return;
+        var path = DataFolder.File(FileName);
+        var text = new StringBuilder();
+        foreach (var e in state.Buffer) text.Append(ToJsonLine(e)).Append('\n');
+        try
+        {
+            AppendLines(path, text.ToString());
+            state.Buffer.Clear();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"{path}: cannot append {state.Buffer.Count} analytics events ({ex.Message}); kept for the next send");
+        }
+    }
+
+    /// <summary>The line of one event; the payload is embedded as JSON when it is valid JSON, else as a string.</summary>
+    public static string ToJsonLine(AnalyticsEvent e)
+    {
+        var sb = new StringBuilder();
+        using (var w = new JsonTextWriter(new StringWriter(sb, CultureInfo.InvariantCulture)))
+        {
+            w.Formatting = Formatting.None;
+            w.WriteStartObject();
+            w.WritePropertyName("name");
+            w.WriteValue(e.Name);
+            w.WritePropertyName("payload");
+            if (e.Payload == null) w.WriteNull();
+            // written again compactly: one line per event, comments dropped; the serializer's own
+            // text comes out unchanged
+            else if (ParseJson(e.Payload) is { } token) token.WriteTo(w);
+            else w.WriteValue(e.Payload);
+            w.WritePropertyName("time");
+            w.WriteValue(e.Time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        return sb.ToString();
+    }
+
+    static JToken? ParseJson(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            using var r = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            var token = JToken.ReadFrom(r);
+            while (r.Read())
+                if (r.TokenType != JsonToken.Comment) return null; // text after the value
+            return token;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    static void AppendLines(string path, string lines)
+    {
+        using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // a line cut short by an earlier crash stays on a line of its own
+        bool needsBreak = false;
+        if (fs.Length > 0)
+        {
+            fs.Seek(-1, SeekOrigin.End);
+            needsBreak = fs.ReadByte() != '\n';
+        }
+        fs.Seek(0, SeekOrigin.End);
+        var bytes = new UTF8Encoding(false).GetBytes(needsBreak ? "\n" + lines : lines);
+        fs.Write(bytes, 0, bytes.Length);
+        fs.Flush(true);
+    }
+
+    static AnalyticsState State => EngineLoop.Current.Service<AnalyticsState>();
+}
+
+internal sealed class AnalyticsState : IEngineSystem
+{
+    public readonly List<AnalyticsEvent> Reported = new();
+    public readonly List<AnalyticsEvent> Buffer = new();
+    public void Attach(EngineLoop loop) { }
+}

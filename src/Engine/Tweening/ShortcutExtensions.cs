@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// Tweens started from the things they animate: transforms, anything with a colour or a fill, materials.
+/// A tween made on a component is bound to its object: destroying the object kills it without completing it.
+/// Start values are read when the tween starts.
+/// </summary>
+public static class ShortcutExtensions
+{
+    // ------------------------------------------------------------ position
+
+    public static Tweener DOMove(this Transform target, Vector3 endValue, float duration, bool snapping = false)
+    {
+        Check(target);
+        return On(target, new Vector3Tweener(() => target.position, v => target.position = v, endValue, duration, snapping));
+    }
+
+    public static Tweener DOMoveX(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.position.X, x => { var p = target.position; p.X = x; target.position = p; }, endValue, duration));
+    }
+
+    public static Tweener DOMoveY(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.position.Y, y => { var p = target.position; p.Y = y; target.position = p; }, endValue, duration));
+    }
+
+    public static Tweener DOMoveZ(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.position.Z, z => { var p = target.position; p.Z = z; target.position = p; }, endValue, duration));
+    }
+
+    public static Tweener DOLocalMove(this Transform target, Vector3 endValue, float duration, bool snapping = false)
+    {
+        Check(target);
+        return On(target, new Vector3Tweener(() => target.localPosition, v => target.localPosition = v, endValue, duration, snapping));
+    }
+
+    public static Tweener DOLocalMoveX(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.localPosition.X, x => { var p = target.localPosition; p.X = x; target.localPosition = p; }, endValue, duration));
+    }
+
+    public static Tweener DOLocalMoveY(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.localPosition.Y, y => { var p = target.localPosition; p.Y = y; target.localPosition = p; }, endValue, duration));
+    }
+
+    public static Tweener DOLocalMoveZ(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.localPosition.Z, z => { var p = target.localPosition; p.Z = z; target.localPosition = p; }, endValue, duration));
+    }
+
+    /// <summary>Moves to <paramref name="endValue"/> (world) in <paramref name="numJumps"/> hops of height <paramref name="jumpPower"/>.</summary>
+    public static Tweener DOJump(this Transform target, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false)
+    {
+        Check(target);
+        return On(target, new JumpTweener(() => target.position, v => target.position = v, endValue, jumpPower, numJumps, duration, snapping));
+    }
+
+    /// <summary>Like <see cref="DOJump"/>, in the parent's space.</summary>
+    public static Tweener DOLocalJump(this Transform target, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false)
+    {
+        Check(target);
+        return On(target, new JumpTweener(() => target.localPosition, v => target.localPosition = v, endValue, jumpPower, numJumps, duration, snapping));
+    }
+
+    /// <summary>Shakes the position out by <paramref name="punch"/> and back to where it was.</summary>
+    public static Tweener DOPunchPosition(this Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        Check(target);
+        return On(target, new PunchTweener(() => target.localPosition, v => target.localPosition = v, punch, duration, vibrato, elasticity));
+    }
+
+    // ------------------------------------------------------------ rotation
+
+    /// <summary>Rotates to world Euler angles in degrees; <see cref="RotateMode.Fast"/> takes the shortest way on each axis.</summary>
+    public static Tweener DORotate(this Transform target, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast)
+    {
+        Check(target);
+        return On(target, new EulerTweener(() => target.rotation, q => target.rotation = q, endValue, duration, mode));
+    }
+
+    /// <summary>Rotates to local Euler angles in degrees.</summary>
+    public static Tweener DOLocalRotate(this Transform target, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast)
+    {
+        Check(target);
+        return On(target, new EulerTweener(() => target.localRotation, q => target.localRotation = q, endValue, duration, mode));
+    }
+
+    public static Tweener DORotateQuaternion(this Transform target, Quaternion endValue, float duration)
+    {
+        Check(target);
+        return On(target, new QuaternionTweener(() => target.rotation, q => target.rotation = q, endValue, duration));
+    }
+
+    public static Tweener DOLocalRotateQuaternion(this Transform target, Quaternion endValue, float duration)
+    {
+        Check(target);
+        return On(target, new QuaternionTweener(() => target.localRotation, q => target.localRotation = q, endValue, duration));
+    }
+
+    // ------------------------------------------------------------ scale
+
+    public static Tweener DOScale(this Transform target, Vector3 endValue, float duration)
+    {
+        Check(target);
+        return On(target, new Vector3Tweener(() => target.localScale, v => target.localScale = v, endValue, duration));
+    }
+
+    /// <summary>Scales uniformly to (<paramref name="endValue"/>, <paramref name="endValue"/>, <paramref name="endValue"/>).</summary>
+    public static Tweener DOScale(this Transform target, float endValue, float duration)
+        => target.DOScale(new Vector3(endValue), duration);
+
+    public static Tweener DOScaleX(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.localScale.X, x => { var s = target.localScale; s.X = x; target.localScale = s; }, endValue, duration));
+    }
+
+    public static Tweener DOScaleY(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.localScale.Y, y => { var s = target.localScale; s.Y = y; target.localScale = s; }, endValue, duration));
+    }
+
+    public static Tweener DOScaleZ(this Transform target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.localScale.Z, z => { var s = target.localScale; s.Z = z; target.localScale = s; }, endValue, duration));
+    }
+
+    /// <summary>Swells the scale by <paramref name="punch"/> and back to where it was.</summary>
+    public static Tweener DOPunchScale(this Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        Check(target);
+        return On(target, new PunchTweener(() => target.localScale, v => target.localScale = v, punch, duration, vibrato, elasticity));
+    }
+
+    // ------------------------------------------------------------ colour and fill
+
+    /// <summary>Tweens the whole colour.</summary>
+    public static Tweener DOColor(this IHasColor target, Color endValue, float duration)
+    {
+        Check(target);
+        return On(target, new ColorTweener(() => target.color, c => target.color = c, endValue, duration, alphaOnly: false));
+    }
+
+    /// <summary>Tweens only the alpha; the other channels stay as they are.</summary>
+    public static Tweener DOFade(this IHasColor target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new ColorTweener(() => target.color, c => target.color = c, new Color(0, 0, 0, endValue), duration, alphaOnly: true));
+    }
+
+    /// <summary>Tweens the fill amount to <paramref name="endValue"/>, clamped to [0, 1].</summary>
+    public static Tweener DOFillAmount(this IHasFill target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => target.fillAmount, f => target.fillAmount = f, Math.Clamp(endValue, 0f, 1f), duration));
+    }
+
+    public static Tweener DOColor(this Material target, Color endValue, float duration)
+    {
+        Check(target);
+        return On(target, new ColorTweener(() => target.color, c => target.color = c, endValue, duration, alphaOnly: false));
+    }
+
+    /// <summary>Tweens a named colour property of the material.</summary>
+    public static Tweener DOColor(this Material target, Color endValue, string property, float duration)
+    {
+        Check(target);
+        ArgumentNullException.ThrowIfNull(property);
+        return On(target, new ColorTweener(() => target.GetColor(property), c => target.SetColor(property, c), endValue, duration, alphaOnly: false));
+    }
+
+    public static Tweener DOFade(this Material target, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new ColorTweener(() => target.color, c => target.color = c, new Color(0, 0, 0, endValue), duration, alphaOnly: true));
+    }
+
+    /// <summary>Tweens a named float property of the material.</summary>
+    public static Tweener DOFloat(this Material target, float endValue, string property, float duration)
+    {
+        Check(target);
+        ArgumentNullException.ThrowIfNull(property);
+        return On(target, new FloatTweener(() => target.GetFloat(property), f => target.SetFloat(property, f), endValue, duration));
+    }
+
+    // ------------------------------------------------------------ binding
+
+    static void Check(object? target)
+    {
+        if (target is null) throw new ArgumentNullException(nameof(target), "a tween needs something to animate");
+    }
+
+    /// <summary>Registers the tween with <paramref name="target"/> as its target, bound to the target's object.</summary>
+    static Tweener On(object target, Tweener tween)
+    {
+        Object? link = target switch
+        {
+            Component c => c.gameObject,
+            Object o => o,
+            _ => null,
+        };
+        return TweenManager.Current.Add(tween, target, link);
+    }
+}

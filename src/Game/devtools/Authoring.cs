@@ -1,0 +1,106 @@
+using Code.Player.Configs;
+using Engine.Assets;
+using Engine.Services;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Code;
+
+/// <summary>
+/// Authoring commands that act on asset files (the words after "author" on the command line).
+/// Files are named by asset path ("config/levels/Level0Config.json") or by a file path inside the assets folder.
+/// </summary>
+public static class Authoring
+{
+    public const string Usage =
+        "usage: author multiply-money <level config file>\n" +
+        "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
+        "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
+
+    /// <summary>Runs one command; 0 on success, 1 when it fails, 2 for a wrong command line.</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        if (args.Length > 0 && args[0] == "author") args = args[1..];
+        if (args.Length == 0) { error.WriteLine(Usage); return 2; }
+        try
+        {
+            switch (args[0])
+            {
+                case "multiply-money" when args.Length == 2:
+                    return MultiplyMoney(args[1], output);
+                case "new-config" when args.Length is 2 or 3:
+                    return NewConfig(args[1], args.Length == 3 ? args[2] : null, output);
+                case "multiply-money" or "new-config":
+                    error.WriteLine(Usage);
+                    return 2;
+                default:
+                    error.WriteLine($"unknown authoring command '{args[0]}'");
+                    error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (Exception e) when (e is AuthoringException or ConfigException or IOException or UnauthorizedAccessException
+                                      or JsonException or OverflowException or DirectoryNotFoundException)
+        {
+            error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Rewrites the level configuration's money as "MultiplyMoney" does; the rest of the file stays as it is.</summary>
+    static int MultiplyMoney(string file, TextWriter output)
+    {
+        var (assetPath, full) = ResolveAsset(file, mustExist: true);
+        var config = ConfigAssets.Read<LevelConfig>(assetPath);
+        int before = config.Money;
+        config.MultiplyMoney();
+        var root = JObject.Parse(File.ReadAllText(full));
+        var member = root.Property("money", StringComparison.Ordinal) ?? root.Property("money", StringComparison.OrdinalIgnoreCase);
+        if (member != null) member.Value = config.Money;
+        else root.Add("money", config.Money);
+        AtomicFile.WriteAllText(full, root.ToString(Formatting.Indented) + Environment.NewLine);
+        output.WriteLine($"{assetPath}: money {before} -> {config.Money}");
+        return 0;
+    }
+
+    /// <summary>Writes a new asset of a kind with its declared defaults; never replaces a file.</summary>
+    static int NewConfig(string kindName, string? file, TextWriter output)
+    {
+        var kind = ConfigAssets.Kinds.FirstOrDefault(k => string.Equals(k.Name, kindName, StringComparison.OrdinalIgnoreCase))
+                   ?? throw new AuthoringException($"'{kindName}' is not a configuration kind");
+        var (assetPath, full) = ResolveAsset(file ?? $"config/{kind.Name}.json", mustExist: false);
+        if (File.Exists(full)) throw new AuthoringException($"{assetPath} already exists; not replaced");
+        var text = ConfigAssets.NewAssetText(kind);
+        AtomicFile.WriteAllText(full, text);
+        output.WriteLine($"{assetPath}: new {kind.Name}");
+        try { ConfigAssets.Parse(kind, text, assetPath); }
+        catch (ConfigException e) { output.WriteLine($"note: {e.Message}; fill it in before use"); }
+        return 0;
+    }
+
+    /// <summary>An asset path and its full path; only .json files inside the assets folder.</summary>
+    static (string AssetPath, string FullPath) ResolveAsset(string file, bool mustExist)
+    {
+        if (string.IsNullOrWhiteSpace(file)) throw new AuthoringException("no file given");
+        var root = Path.GetFullPath(AssetDatabase.Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string full;
+        if (Path.IsPathRooted(file) || File.Exists(file) || file.StartsWith("assets" + Path.DirectorySeparatorChar) || file.StartsWith("assets/"))
+            full = Path.GetFullPath(file);
+        else
+            full = Path.GetFullPath(Path.Combine(root, file));
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            throw new AuthoringException($"{file} is outside the assets folder {root}");
+        if (!full.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            throw new AuthoringException($"{file} is not a .json asset file");
+        var assetPath = Path.GetRelativePath(root, full).Replace('\\', '/');
+        if (mustExist && !File.Exists(full)) throw new AuthoringException($"{assetPath}: file not found");
+        return (assetPath, full);
+    }
+
+    sealed class AuthoringException : Exception
+    {
+        public AuthoringException(string message) : base(message) { }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Code;
+
+/// <summary>Marks a parameterless method as a named command that the debug overlay offers for a component or asset.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+public sealed class ContextMenuAttribute : Attribute
+{
+    public string Name { get; }
+    public ContextMenuAttribute(string name) => Name = name;
+}
+
+public static class ContextMenus
+{
+    /// <summary>The commands of <paramref name="target"/>, by name, in declaration order.</summary>
+    public static IReadOnlyList<(string Name, Action Run)> Of(object target)
+    {
+        var list = new List<(string, Action)>();
+        foreach (var m in target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var a = m.GetCustomAttribute<ContextMenuAttribute>();
+            if (a == null || m.GetParameters().Length != 0) continue;
+            list.Add((a.Name, () => Invoke(m, target)));
+        }
+        return list;
+    }
+
+    static void Invoke(MethodInfo m, object target)
+    {
+        try { m.Invoke(target, null); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Engine.Services;
+
+namespace PersistentStorage;
+
+/// <summary>Loads and saves storage objects through <see cref="IStorageObject{TData}"/>.</summary>
+public static class PersistentStorage
+{
+    public static TStorageObject Load<TStorageObject, TData>(TStorageObject storageObject)
+        where TStorageObject : IStorageObject<TData>
+        where TData : class
+    {
+        var key = storageObject.PrefKey;
+        if (SettingsStore.HasKey(key))
+        {
+            var text = SettingsStore.GetString(key);
+            var read = StoredText.TryRead<TData>(text, out var problem);
+            if (read != null) storageObject.Data = read;
+            else
+            {
+                StoredText.KeepDamaged(key, key + ".damaged", text, problem);
+                storageObject.LoadDefaults();
+            }
+        }
+        else
+        {
+            storageObject.LoadDefaults();
+        }
+        storageObject.AfterLoading();
+        return storageObject;
+    }
+
+    /// <summary>Writes the text into the store without flushing it.</summary>
+    public static TStorageObject Save<TStorageObject, TData>(TStorageObject storageObject)
+        where TStorageObject : IStorageObject<TData>
+    {
+        storageObject.BeforeSaving();
+        SettingsStore.SetString(storageObject.PrefKey, StorageJson.Serialize(storageObject.Data));
+        return storageObject;
+    }
+}

@@ -1,0 +1,166 @@
+// Injected fields are set by reflection only.
+#pragma warning disable CS0649
+
+using Engine.Injection;
+using Xunit;
+
+namespace Engine.Tests.Injection;
+
+public class DiContainerTests
+{
+    class Base
+    {
+        [Inject] Service _baseService = null!;
+        public Service BaseService => _baseService;
+    }
+
+    class Derived : Base
+    {
+        [Inject] protected OtherService Other = null!;
+        [Inject] internal Service? Prop { get; private set; }
+        public DiContainer? FromMethod;
+        public int MethodCalls;
+        [Inject] void Construct(DiContainer c) { FromMethod = c; MethodCalls++; }
+        public OtherService OtherService => Other;
+    }
+
+    class NeedsTwo
+    {
+        [Inject] public Service? Present;
+        [Inject] public OtherService? Absent;
+    }
+
+    class Optional
+    {
+        [Inject(Optional = true)] public OtherService? Maybe;
+    }
+
+    [Fact]
+    public void FillsMembersOfEveryVisibilityIncludingBaseClasses()
+    {
+        var c = new DiContainer();
+        var s = new Service();
+        var o = new OtherService();
+        c.BindInstance(s);
+        c.BindInstance(o);
+        var d = new Derived();
+        c.Inject(d);
+        Assert.Same(s, d.BaseService);
+        Assert.Same(o, d.OtherService);
+        Assert.Same(s, d.Prop);
+        Assert.Same(c, d.FromMethod);
+        Assert.Equal(1, d.MethodCalls);
+    }
+
+    [Fact]
+    public void ContainerIsBoundToItself()
+    {
+        var c = new DiContainer();
+        Assert.Same(c, c.Resolve<DiContainer>());
+        var child = new DiContainer(c);
+        Assert.Same(child, child.Resolve<DiContainer>());
+    }
+
+    [Fact]
+    public void MemberListsAreCachedPerTypeAndDerivedTypesKeepTheirBasesMembers()
+    {
+        var derived = InjectionInfo.For(typeof(Derived));
+        Assert.Same(derived, InjectionInfo.For(typeof(Derived)));
+        Assert.Equal(new[] { "_baseService", "Other", "Prop" }, derived.Members.Select(m => m.Name));
+        var baseInfo = InjectionInfo.For(typeof(Base));
+        Assert.Equal(new[] { "_baseService" }, baseInfo.Members.Select(m => m.Name));
+
+        // the derived type's cached list must not leak into injecting the base type, nor the other way
+        var c = new DiContainer();
+        c.BindInstance(new Service());
+        var b = new Base();
+        c.Inject(b);
+        Assert.NotNull(b.BaseService);
+        Assert.Throws<InjectionException>(() => c.Inject(new Derived()));
+    }
+
+    [Fact]
+    public void MissingBindingNamesTargetMemberAndTypeAndSetsNothing()
+    {
+        var c = new DiContainer();
+        c.BindInstance(new Service());
+        var target = new NeedsTwo();
+        var e = Assert.Throws<InjectionException>(() => c.Inject(target));
+        Assert.Contains("NeedsTwo", e.Message);
+        Assert.Contains("'Absent'", e.Message);
+        Assert.Contains("OtherService", e.Message);
+        Assert.Null(target.Present);
+    }
+
+    [Fact]
+    public void MissingBindingOnAComponentNamesItsObject()
+    {
+        using var loop = new EngineLoop(seed: 1);
+        var template = GameObject.CreateTemplate("hero");
+        var consumer = template.AddComponent<Consumer>();
+        var e = Assert.Throws<InjectionException>(() => new DiContainer().Inject(consumer));
+        Assert.Equal("Consumer on 'hero': field '_service' needs a Service, but nothing is bound for Service", e.Message);
+    }
+
+    [Fact]
+    public void OptionalMemberStaysEmptyWhenNothingIsBound()
+    {
+        var target = new Optional();
+        new DiContainer().Inject(target);
+        Assert.Null(target.Maybe);
+    }
+
+    public static TheoryData<string, Action<DiContainer>, string> BadBindings => new()
+    {
+        { "twice", c => { c.BindInstance(new Service()); c.BindInstance(new Service()); }, "Service is bound twice" },
+        { "the container again", c => c.BindInstance(new DiContainer()), "DiContainer is bound twice" },
+        { "null", c => c.BindInstance<Service>(null!), "cannot bind Service: no instance given" },
+        { "wrong type", c => c.Bind(typeof(Service), new OtherService()), "cannot bind Service: the instance is a OtherService" },
+        { "destroyed object", c =>
+            {
+                using var loop = new EngineLoop(seed: 1);
+                var go = new GameObject("gone");
+                Object.DestroyImmediate(go);
+                c.BindInstance(go);
+            }, "cannot bind GameObject: no instance given" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBindings))]
+    public void BadBindingFailsNamingTheType(string _, Action<DiContainer> bind, string expected)
+    {
+        var e = Assert.Throws<InjectionException>(() => bind(new DiContainer()));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void ChildContainerFallsBackToParentAndMayShadowIt()
+    {
+        var parent = new DiContainer();
+        var s = new Service();
+        parent.BindInstance(s);
+        var child = new DiContainer(parent);
+        var o = new OtherService();
+        child.BindInstance(o);
+        var shadow = new Service();
+        var grandChild = new DiContainer(child);
+        grandChild.BindInstance(shadow);
+
+        Assert.Same(s, child.Resolve<Service>());
+        Assert.Same(o, child.Resolve<OtherService>());
+        Assert.False(parent.TryResolve<OtherService>(out _));
+        Assert.Same(shadow, grandChild.Resolve<Service>());
+        var e = Assert.Throws<InjectionException>(() => parent.Resolve<OtherService>());
+        Assert.Contains("OtherService", e.Message);
+    }
+
+    [Fact]
+    public void BindingUsesTheGivenTypeNotTheRuntimeType()
+    {
+        var c = new DiContainer();
+        object boxed = new Service();
+        c.BindInstance(boxed);
+        Assert.True(c.HasBinding<object>());
+        Assert.False(c.HasBinding<Service>());
+    }
+}

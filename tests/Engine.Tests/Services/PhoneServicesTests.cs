@@ -1,0 +1,145 @@
+using Engine.Services;
+using Xunit;
+
+namespace Engine.Tests.Services;
+
+public class HapticsTests : TempDataFolder
+{
+    [Fact]
+    public void HeavyImpactIsCountedAndRaisedPerLoop()
+    {
+        int heard = 0;
+        Haptics.HeavyImpact += () => heard++;
+        Haptics.PlayHeavyImpact();
+        Haptics.PlayHeavyImpact();
+        Assert.Equal(2, Haptics.HeavyImpactCount);
+        Assert.Equal(2, heard);
+
+        Loop = new EngineLoop(seed: 2);
+        Assert.Equal(0, Haptics.HeavyImpactCount);
+        Haptics.PlayHeavyImpact();
+        Assert.Equal(2, heard); // listeners of the old loop are gone
+    }
+}
+
+public class SocialSdkTests : TempDataFolder
+{
+    public override void Dispose()
+    {
+        Application.SetFocused(true);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void InitCompletesOnTheNextFrameAndThenActivationCounts()
+    {
+        bool initialisedInCallback = false;
+        SocialSdk.Init(() => initialisedInCallback = SocialSdk.IsInitialized, _ => { });
+        Assert.False(SocialSdk.IsInitialized);
+        SocialSdk.ActivateApp();
+        Assert.Equal(0, SocialSdk.ActivateAppCount);
+
+        Loop.Step(0.016f);
+        Assert.True(SocialSdk.IsInitialized);
+        Assert.True(initialisedInCallback);
+        SocialSdk.ActivateApp();
+        Assert.Equal(1, SocialSdk.ActivateAppCount);
+    }
+
+    [Fact]
+    public void FailedInitCallsBackUninitialised()
+    {
+        SocialSdk.SimulateInitFailure = true;
+        bool? initialised = null;
+        SocialSdk.Init(() => initialised = SocialSdk.IsInitialized);
+        Loop.Step(0.016f);
+        Assert.False(initialised);
+        SocialSdk.ActivateApp();
+        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("not initialised"));
+    }
+
+    [Fact]
+    public void HideCallbackHearsWhetherTheGameIsShown()
+    {
+        var heard = new List<bool>();
+        Application.SetFocused(false); // before Init: nobody to tell
+        Application.SetFocused(true);
+        SocialSdk.Init(null, shown => heard.Add(shown));
+        Loop.Step(0.016f);
+
+        Application.SetFocused(false);
+        Application.SetFocused(false);
+        Application.SetFocused(true);
+        Assert.Equal(new[] { false, true }, heard);
+
+        // a new loop drops the old callback
+        Loop = new EngineLoop(seed: 2);
+        Application.SetFocused(false);
+        Assert.Equal(2, heard.Count);
+        Assert.False(SocialSdk.IsInitialized);
+    }
+
+    [Fact]
+    public void ThrowingHideCallbackIsLoggedNotPassedToTheWindow()
+    {
+        SocialSdk.Init(null, _ => throw new InvalidOperationException("boom"));
+        Application.SetFocused(false);
+        Assert.Contains(Logged, l => l.type == LogType.Exception && l.text.Contains("boom"));
+    }
+}
+
+public class ConsentTermsTests : TempDataFolder
+{
+    ConsentTerms Terms() => new GameObject("terms").AddComponent<ConsentTerms>();
+
+    [Fact]
+    public void FirstRunAsksForTheTermsAndPlayBeginsOnceAccepted()
+    {
+        var terms = Terms();
+        int asked = 0, allowed = 0;
+        terms.TermsRequested += () => asked++;
+        terms.PlayAllowed += () => allowed++;
+        Assert.False(terms.TermsPending);
+
+        terms.BeginPlay();
+        Assert.True(terms.PlayBegun);
+        Assert.True(terms.TermsPending);
+        Assert.Equal((1, 0), (asked, allowed));
+
+        terms.Accept();
+        Assert.False(terms.TermsPending);
+        Assert.Equal((1, 1), (asked, allowed));
+        Assert.True(File.Exists(DataFile(ConsentTerms.FileName)));
+
+        // the next run goes straight to play
+        Loop = new EngineLoop(seed: 2);
+        var next = Terms();
+        int nextAllowed = 0;
+        next.PlayAllowed += () => nextAllowed++;
+        Assert.True(next.IsAccepted);
+        next.BeginPlay();
+        Assert.Equal(1, nextAllowed);
+        Assert.False(next.TermsPending);
+    }
+
+    [Fact]
+    public void AcceptingBeforePlayBeginsRaisesNothingUntilBeginPlay()
+    {
+        var terms = Terms();
+        int allowed = 0;
+        terms.PlayAllowed += () => allowed++;
+        terms.Accept();
+        Assert.Equal(0, allowed);
+        terms.BeginPlay();
+        Assert.Equal(1, allowed);
+    }
+
+    [Fact]
+    public void DamagedConsentFileIsKeptAsideAndTheTermsAreAskedAgain()
+    {
+        File.WriteAllText(DataFile(ConsentTerms.FileName), "{\"accepted\":tr");
+        var terms = Terms();
+        Assert.False(terms.IsAccepted);
+        Assert.Equal("{\"accepted\":tr", File.ReadAllText(DataFile(ConsentTerms.FileName + ".damaged")));
+    }
+}
