@@ -107,8 +107,10 @@ public static class VoxReader
             if (content < 0 || children < 0) throw Fail("negative size");
             Need(content);
             _pos += content;
-            Need(children);
-            _end = _pos + children;
+            // A cut file is reported at the chunk where it ends; MAIN only when every chunk is whole.
+            int childrenStart = _pos;
+            bool mainCut = (long)_pos + children > _data.Length;
+            _end = mainCut ? _data.Length : _pos + children;
 
             var sizes = new List<Vector3Int>();
             var models = new List<VoxCell[]>();
@@ -122,7 +124,7 @@ public static class VoxReader
                 _chunk = "header";
                 if (_end - _pos < 12)
                 {
-                    if (_end - _pos >= 4) _chunk = Printable(Encoding.Latin1.GetString(_data.Slice(_pos, 4)));
+                    if (_end - _pos >= 4 && Printable(Encoding.Latin1.GetString(_data.Slice(_pos, 4))) is var cut && !cut.StartsWith("0x")) _chunk = cut;
                     throw Fail($"truncated chunk header ({_end - _pos} bytes left, 12 needed)");
                 }
                 _chunk = Printable(Id());
@@ -222,6 +224,7 @@ public static class VoxReader
                 _pos += childSize;
             }
 
+            if (mainCut) { _chunk = "MAIN"; throw Fail($"truncated (its children need {children} bytes, the file holds {_data.Length - childrenStart})"); }
             if (pendingSize != null) { _chunk = "XYZI"; throw Fail("missing after the last SIZE"); }
             if (models.Count == 0) { _chunk = "SIZE"; throw Fail("missing: the file holds no model"); }
             if (packCount >= 0 && packCount != models.Count) { _chunk = "PACK"; throw Fail($"announces {packCount} models, the file holds {models.Count}"); }
