@@ -44,8 +44,10 @@ internal sealed class VoxelChunk
 
     public void Set(int x, int y, int z, ushort color)
     {
-        if (!Get(x, y, z)) Count++;
-        Columns[0][y * Size + z] |= 1UL << x;
+        ref ulong cx = ref Columns[0][y * Size + z];
+        ulong bit = 1UL << x;
+        if ((cx & bit) == 0) Count++;
+        cx |= bit;
         Columns[1][z * Size + x] |= 1UL << y;
         Columns[2][x * Size + y] |= 1UL << z;
         Colors[x + SX * (y + SY * z)] = color;

@@ -34,7 +34,7 @@ public class VoxelContainer : Behaviour
     /// <summary>The destroyed flag: no removal is queued while it is set. Set when the component is destroyed.</summary>
     public bool isDestroyed;
 
-    readonly Dictionary<Vector3Int, Voxel> _voxels = new();
+    readonly VoxelDictionary _voxels = new();
     readonly object _queueGate = new();
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Mesh> _meshes = new();
@@ -49,7 +49,7 @@ public class VoxelContainer : Behaviour
     Material? _defaultMaterial;
 
     /// <summary>The voxels by grid position. Lock this object for every read, and hold it only for that read.</summary>
-    public Dictionary<Vector3Int, Voxel> Voxels => _voxels;
+    public VoxelDictionary Voxels => _voxels;
 
     /// <summary>The number of voxels, read under the lock.</summary>
     public int VoxelCount { get { lock (_voxels) return _voxels.Count; } }
@@ -135,6 +135,9 @@ public class VoxelContainer : Behaviour
         lock (_queueGate) (_pending ??= new List<Voxel>()).AddRange(voxels);
     }
 
+    /// <summary>Forgets the pending batch (benchmarks repeat one blast without letting the batch grow).</summary>
+    internal void DropPendingRemoval() { lock (_queueGate) _pending = null; }
+
     protected internal override void LateUpdate() => Tick();
 
     /// <summary>The per-frame step: puts a finished build in place, then starts the next one.</summary>
@@ -177,8 +180,9 @@ public class VoxelContainer : Behaviour
                 if (fill != null)
                 {
                     _voxels.Clear();
+                    _voxels.EnsureCapacity(fill.Count);
                     foreach (var (p, c) in fill) _voxels[p] = new Voxel(p, c, this);
-                    _grid = VoxelGrid.FromVoxels(_voxels.Values);
+                    _grid = VoxelGrid.FromVoxels(_voxels.AsSpan());
                 }
                 else
                 {
@@ -195,7 +199,7 @@ public class VoxelContainer : Behaviour
                 BuildResult result;
                 if (changed)
                 {
-                    _grid ??= VoxelGrid.FromVoxels(_voxels.Values);
+                    _grid ??= VoxelGrid.FromVoxels(_voxels.AsSpan());
                     _grid.Remesh(BinaryGreedyMesher.ForThread);
                     result = new BuildResult(VoxelMeshData.Build(_grid), _voxels.Keys.ToArray(), null);
                 }

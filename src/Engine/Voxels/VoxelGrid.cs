@@ -38,9 +38,11 @@ internal sealed class VoxelGrid
     }
 
     /// <summary>A grid over the bounds of the given voxels, filled with them.</summary>
-    public static VoxelGrid FromVoxels(ICollection<Voxel> voxels)
+    public static VoxelGrid FromVoxels(List<Voxel> voxels) => FromVoxels(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(voxels));
+
+    public static VoxelGrid FromVoxels(ReadOnlySpan<Voxel> voxels)
     {
-        if (voxels.Count == 0) return new VoxelGrid(Vector3Int.zero, Vector3Int.one);
+        if (voxels.Length == 0) return new VoxelGrid(Vector3Int.zero, Vector3Int.one);
         var min = new Vector3Int(int.MaxValue, int.MaxValue, int.MaxValue);
         var max = new Vector3Int(int.MinValue, int.MinValue, int.MinValue);
         foreach (var v in voxels)
@@ -50,7 +52,17 @@ internal sealed class VoxelGrid
             if (p.x > max.x) max.x = p.x; if (p.y > max.y) max.y = p.y; if (p.z > max.z) max.z = p.z;
         }
         var grid = new VoxelGrid(min, max - min + Vector3Int.one);
-        foreach (var v in voxels) grid.Set(v.position, v.color);
+        Color last = default;
+        ushort lastId = 0;
+        bool any = false;
+        foreach (var v in voxels)
+        {
+            // Neighbouring voxels mostly share a colour: skip the table lookup then.
+            if (!any || !v.color.Equals(last)) { last = v.color; lastId = grid.ColorId(last); any = true; }
+            var p = v.position;
+            int gx = p.x - min.x, gy = p.y - min.y, gz = p.z - min.z; // inside the bounds: never negative
+            grid._chunks[(gx >> 6) + grid._cx * ((gy >> 6) + grid._cy * (gz >> 6))].Set(gx & 63, gy & 63, gz & 63, lastId);
+        }
         return grid;
     }
 
@@ -78,11 +90,13 @@ internal sealed class VoxelGrid
 
     public bool Contains(Vector3Int p) => Locate(p, out var c, out var x, out var y, out var z, out _, out _, out _) && c.Get(x, y, z);
 
-    public void Set(Vector3Int p, Color color)
+    public void Set(Vector3Int p, Color color) => Set(p, ColorId(color));
+
+    void Set(Vector3Int p, ushort colorId)
     {
         if (!Locate(p, out var c, out var x, out var y, out var z, out _, out _, out _))
             throw new ArgumentOutOfRangeException(nameof(p), $"{p} lies outside the grid");
-        c.Set(x, y, z, ColorId(color));
+        c.Set(x, y, z, colorId);
     }
 
     /// <summary>Clears a cell; a chunk across a border it shares with the cell is marked for remeshing too.</summary>

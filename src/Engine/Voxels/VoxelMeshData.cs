@@ -38,7 +38,7 @@ internal sealed class VoxelMeshData
         var result = new List<VoxelMeshData>();
         int total = grid.QuadCount;
         if (total == 0) return result;
-        var palette = grid.Palette;
+        var palette = grid.Palette.ToArray();
         VoxelMeshData? current = null;
         int q = 0, left = total;
         foreach (var chunk in grid.Chunks)
@@ -60,7 +60,7 @@ internal sealed class VoxelMeshData
         return result;
     }
 
-    void Put(int q, ulong quad, Vector3Int origin, IReadOnlyList<Color> palette)
+    void Put(int q, ulong quad, Vector3Int origin, Color[] palette)
     {
         BinaryGreedyMesher.Unpack(quad, out int d, out int u, out int v, out int w, out int h, out int face, out int color);
         int axis = face >> 1;

@@ -5,6 +5,10 @@ using Xunit;
 
 namespace Engine.Tests.Voxels;
 
+// The loop is stepped on the test thread, which also holds the voxel lock to keep workers waiting:
+// waits block on purpose (an await would resume through the loop's own context, which only runs in Step).
+#pragma warning disable xUnit1031
+
 public class VoxelContainerTests : IDisposable
 {
     readonly EngineLoop _loop = new(seed: 1);
