@@ -138,6 +138,50 @@ public class VoxelContainerTests : IDisposable
     }
 
     [Fact]
+    public void NoQueuedRemovalIsLostWhileFramesAndWorkersInterleave()
+    {
+        var c = Part(12);
+        var all = c.CopyVoxels();
+        var rng = new System.Random(5);
+        var removed = new HashSet<Voxel>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            var hit = Enumerable.Range(0, rng.Next(0, 12)).Select(_ => all[rng.Next(all.Count)]).ToList();
+            c.QueueRemoval(hit);
+            removed.UnionWith(hit);
+            int seen = c.VoxelCount; // never below what has been applied
+            Assert.True(seen >= all.Count - removed.Count);
+            if (rng.Next(4) == 0) Thread.Sleep(1);
+            _loop.Step(1f / 60f);
+        }
+        for (int i = 0; i < 20 && (c.IsBuilding || c.HasPendingRemoval); i++) { c.BuildTask.Wait(5000); _loop.Step(1f / 60f); }
+        Assert.Equal(all.Count - removed.Count, c.VoxelCount);
+        var cells = c.GetComponent<VoxelCollider>()!.Cells;
+        Assert.Equal(all.Count - removed.Count, cells.Count);
+        Assert.DoesNotContain(cells, p => removed.Any(v => v.position == p));
+        Assert.Equal(ExposedFaces(c), c.Meshes.Sum(MeshArea), 3);
+        Assert.Empty(_problems);
+    }
+
+    /// <summary>The area of a mesh's quads: one per exposed voxel face when the mesh is current.</summary>
+    static double MeshArea(Mesh m)
+    {
+        double area = 0;
+        for (int q = 0; q + 3 < m.Positions.Length; q += 4)
+            area += System.Numerics.Vector3.Cross(m.Positions[q + 1] - m.Positions[q], m.Positions[q + 3] - m.Positions[q]).Length();
+        return area;
+    }
+
+    static int ExposedFaces(VoxelContainer c)
+    {
+        lock (c.Voxels)
+        {
+            var dirs = new[] { new Vector3Int(1, 0, 0), new Vector3Int(-1, 0, 0), new Vector3Int(0, 1, 0), new Vector3Int(0, -1, 0), new Vector3Int(0, 0, 1), new Vector3Int(0, 0, -1) };
+            return c.Voxels.Keys.Sum(p => dirs.Count(d => !c.Voxels.ContainsKey(p + d)));
+        }
+    }
+
+    [Fact]
     public void VoxelsGoneOrForeignAreSkippedAndTheFlagStopsQueuing()
     {
         var c = Part();
