@@ -90,7 +90,11 @@ public class VoxelContainer : Behaviour
     }
 
     /// <summary>Replaces the voxels with a model of a .vox file, filled on a thread of the container's own.</summary>
-    public Task Load(VoxFile file, string? model = null, int index = 0) => Load(file.GetModel(model, index), file.Palette);
+    public Task Load(VoxFile file, string? model = null, int index = 0)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return Load(file.GetModel(model, index), file.Palette);
+    }
 
     /// <summary>Replaces the voxels with a model (positions as <see cref="VoxModel.GamePosition"/> gives them).</summary>
     public Task Load(VoxModel model, IReadOnlyList<Color> palette)
@@ -118,7 +122,14 @@ public class VoxelContainer : Behaviour
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _loaded = done.Task;
         var job = new BuildJob(source, null, done);
-        if (_buildRunning) _deferredLoad = job;
+        if (_buildRunning)
+        {
+            // A load still waiting is replaced; its callers learn the outcome of the one that runs.
+            if (_deferredLoad?.Loaded is { } superseded)
+                done.Task.ContinueWith(t => { if (t.IsFaulted) superseded.TrySetException(t.Exception!.InnerExceptions); else if (t.IsCanceled) superseded.TrySetCanceled(); else superseded.TrySetResult(); },
+                    TaskContinuationOptions.ExecuteSynchronously);
+            _deferredLoad = job;
+        }
         else StartBuild(job);
         return done.Task;
     }
@@ -286,6 +297,7 @@ public class VoxelContainer : Behaviour
         isDestroyed = true;
         _gone = true;
         lock (_queueGate) _pending = null;
+        _deferredLoad?.Loaded?.TrySetCanceled();
         _deferredLoad = null;
     }
 

@@ -211,6 +211,28 @@ public class VoxelContainerTests : IDisposable
     }
 
     [Fact]
+    public void LoadWhileABuildRunsWaitsForItAndTheLastLoadWins()
+    {
+        var c = Part();
+        c.QueueRemoval(At(c, (0, 0, 0)));
+        Task first, second;
+        lock (c.Voxels)
+        {
+            _loop.Step(1f / 60f);
+            first = c.Load(Cube(2, Color.blue));
+            second = c.Load(Cube(3, Color.green));
+            Assert.False(first.IsCompleted);
+        }
+        Settle(c);
+        Assert.True(second.Wait(5000));
+        Settle(c);
+        Assert.True(first.Wait(5000));
+        Assert.Equal(27, c.VoxelCount);
+        Assert.All(c.CopyVoxels(), v => Assert.Equal(Color.green, v.color));
+        Assert.Equal(27, c.GetComponent<VoxelCollider>()!.Cells.Count);
+    }
+
+    [Fact]
     public void ContainerDestroyedWhileItsWorkerRunsDoesNotFail()
     {
         var c = Part(8);
