@@ -1,19 +1,61 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// The collider of a voxel container: its occupied cells, each a unit cube centred on its integer
-/// position in the object's local space (cell p spans p - 0.5 to p + 0.5 on every axis).
+/// position in the object's local space (cell p spans p - 0.5 to p + 0.5 on every axis). Ray casts
+/// walk the grid cell by cell; cells are closed boxes, so a ray along a cell's face or edge hits it.
 /// </summary>
 public sealed class VoxelCollider : Collider
 {
-    HashSet<Vector3Int> _cells = new();
+    OccupancyGrid _grid = OccupancyGrid.Empty;
+    Vector3 _boundsMin, _boundsMax;
+    CellView? _view;
 
-    public IReadOnlyCollection<Vector3Int> Cells => _cells;
+    /// <summary>The occupied cells.</summary>
+    public IReadOnlyCollection<Vector3Int> Cells => _view ??= new CellView(this);
+
+    /// <summary>The current grid; it is never changed in place.</summary>
+    public OccupancyGrid Grid => _grid;
+
+    public int CellCount => _grid.Count;
 
     /// <summary>Replaces the occupied cells (the voxel container calls this when it swaps its mesh in).</summary>
-    public void SetCells(IEnumerable<Vector3Int> cells) => _cells = new HashSet<Vector3Int>(cells);
+    public void SetCells(IEnumerable<Vector3Int> cells) => SetCells(OccupancyGrid.FromCells(cells));
 
-    public bool IsOccupied(Vector3Int cell) => _cells.Contains(cell);
+    /// <summary>Replaces the occupied cells with a grid built elsewhere (for example on the mesher's worker thread). The grid must not change afterwards.</summary>
+    public void SetCells(OccupancyGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        grid.TightBounds(out _boundsMin, out _boundsMax);
+        _grid = grid;
+    }
+
+    public bool IsOccupied(Vector3Int cell) => _grid.Contains(cell);
+
+    internal override void Snapshot(out WorldShape s)
+    {
+        PhysicsMath.WorldPose(transform, out var pos, out var rot, out var scale);
+        s = default;
+        s.Kind = ShapeKind.Voxel;
+        s.SetAxes(rot);
+        s.Position = pos;
+        s.Scale = scale;
+        s.Grid = _grid;
+        var a = Vector3.Abs(scale);
+        s.Solid = !_grid.IsEmpty && a.X > 1e-8f && a.Y > 1e-8f && a.Z > 1e-8f;
+        var localCenter = (_boundsMin + _boundsMax) * 0.5f;
+        s.Center = pos + Vector3.Transform(localCenter * scale, rot);
+        s.Half = (_boundsMax - _boundsMin) * 0.5f * a;
+        s.SetBoxBounds();
+    }
+
+    sealed class CellView(VoxelCollider owner) : IReadOnlyCollection<Vector3Int>
+    {
+        public int Count => owner._grid.Count;
+        public IEnumerator<Vector3Int> GetEnumerator() => owner._grid.Cells().GetEnumerator();
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

@@ -95,6 +95,15 @@ public sealed partial class EngineLoop : IDisposable
     public void Step(float dt)
     {
         if (HasQuit) return;
+        // everything in a frame runs on the main thread's context, so awaits resume through it
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try { RunFrame(dt); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    void RunFrame(float dt)
+    {
         Time.unscaledDeltaTime = dt;
         Time.unscaledTime += dt;
         float scaled = MathF.Min(dt, Time.maximumDeltaTime) * MathF.Max(0f, Time.timeScale);

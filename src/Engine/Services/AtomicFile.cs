@@ -22,4 +22,19 @@ public static class AtomicFile
         BeforeRename?.Invoke(tmp);
         File.Move(tmp, path, overwrite: true);
     }
+
+    /// <summary>The same for bytes (binary assets such as .vox models).</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes, 0, bytes.Length);
+            fs.Flush(true);
+        }
+        BeforeRename?.Invoke(tmp);
+        File.Move(tmp, path, overwrite: true);
+    }
 }

@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine.Voxels;
+
+/// <summary>
+/// Binary greedy meshing of a <see cref="VoxelChunk"/>: exposed faces come from shifts of the 64-bit
+/// columns (a cell is exposed toward +a when the next bit is clear), are sorted into one 64 x 64 bit
+/// plane per direction, depth and colour, and each plane is merged into rectangles with trailing-zero
+/// counts. Only faces of the same colour merge. A face on the chunk's border is culled when the
+/// neighbouring chunk's cell is solid.
+/// </summary>
+/// <remarks>
+/// A quad is packed in a ulong: depth (bits 0-5), u (6-11), v (12-17), width - 1 along u (18-23),
+/// height - 1 along v (24-29), face (30-32: axis * 2, plus 1 for the negative side) and colour id (33-48).
+/// One mesher is used by one thread at a time; its buffers are reused.
+/// </remarks>
+internal sealed class BinaryGreedyMesher
+{
+    const int N = VoxelChunk.Size;
+
+    ulong[] _planes = new ulong[N * 64];
+    int[] _slotOf = new int[N * 16];     // (colour * 64 + depth) -> slot + 1
+    int[] _slotKey = new int[64];
+    int _slots;
+
+    [ThreadStatic] static BinaryGreedyMesher? _perThread;
+
+    /// <summary>The mesher of the calling thread.</summary>
+    public static BinaryGreedyMesher ForThread => _perThread ??= new BinaryGreedyMesher();
+
+    public static ulong Pack(int depth, int u, int v, int w, int h, int face, int color)
+        => (uint)depth | (ulong)(uint)u << 6 | (ulong)(uint)v << 12 | (ulong)(uint)(w - 1) << 18 | (ulong)(uint)(h - 1) << 24 | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;
+
+    public static void Unpack(ulong q, out int depth, out int u, out int v, out int w, out int h, out int face, out int color)
+    {
+        depth = (int)(q & 63); u = (int)(q >> 6 & 63); v = (int)(q >> 12 & 63);
+        w = (int)(q >> 18 & 63) + 1; h = (int)(q >> 24 & 63) + 1;
+        face = (int)(q >> 30 & 7); color = (int)(q >> 33 & 0xFFFF);
+    }
+
+    /// <summary>
+    /// Meshes <paramref name="chunk"/> into its <see cref="VoxelChunk.Quads"/>. <paramref name="neighbors"/>
+    /// holds the chunks at -x, +x, -y, +y, -z, +z (null where there is none).
+    /// </summary>
+    public void Mesh(VoxelChunk chunk, int paletteCount, ReadOnlySpan<VoxelChunk?> neighbors = default)
+    {
+        EnsureColors(paletteCount);
+        var quads = chunk.Quads;
+        int count = 0;
+        int sx = chunk.SX, sy = chunk.SY;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int dimA, dimU, dimV, sA, sU, sV;
+            switch (axis)
+            {
+                case 0: dimA = chunk.SX; dimU = chunk.SY; dimV = chunk.SZ; sA = 1; sU = sx; sV = sx * sy; break;
+                case 1: dimA = chunk.SY; dimU = chunk.SZ; dimV = chunk.SX; sA = sx; sU = sx * sy; sV = 1; break;
+                default: dimA = chunk.SZ; dimU = chunk.SX; dimV = chunk.SY; sA = sx * sy; sU = 1; sV = sx; break;
+            }
+            var cols = chunk.Columns[axis];
+            for (int side = 0; side < 2; side++)
+            {
+                var nb = neighbors.Length == 6 ? neighbors[axis * 2 + (side == 0 ? 1 : 0)] : null;
+                var nbCols = nb?.Columns[axis];
+                int nbBit = side == 0 ? 0 : (nb != null ? nb.Dim(axis) - 1 : 0);
+                int borderBit = side == 0 ? dimA - 1 : 0;
+                FillPlanes(cols, nbCols, nbBit, borderBit, side, dimU, dimV, sA, sU, sV, chunk.Colors);
+                int face = axis * 2 + side;
+                for (int s = 0; s < _slots; s++)
+                {
+                    int key = _slotKey[s];
+                    _slotOf[key] = 0;
+                    count = MergePlane(_planes.AsSpan(s * N, N), dimU, key & 63, face, key >> 6, ref quads, count);
+                }
+                _slots = 0;
+            }
+        }
+        chunk.Quads = quads;
+        chunk.QuadCount = count;
+        chunk.Dirty = false;
+    }
+
+    void FillPlanes(ulong[] cols, ulong[]? nbCols, int nbBit, int borderBit, int side, int dimU, int dimV, int sA, int sU, int sV, ushort[] colors)
+    {
+        var slotOf = _slotOf;
+        for (int u = 0; u < dimU; u++)
+        {
+            int rowBase = u * N;
+            for (int v = 0; v < dimV; v++)
+            {
+                ulong col = cols[rowBase + v];
+                if (col == 0) continue;
+                ulong faces = side == 0 ? col & ~(col >> 1) : col & ~(col << 1);
+                if (nbCols != null && (nbCols[rowBase + v] >> nbBit & 1) != 0) faces &= ~(1UL << borderBit);
+                int cellBase = u * sU + v * sV;
+                ulong bit = 1UL << v;
+                while (faces != 0)
+                {
+                    int d = BitOperations.TrailingZeroCount(faces);
+                    faces &= faces - 1;
+                    int key = colors[cellBase + d * sA] << 6 | d;
+                    int slot = slotOf[key] - 1;
+                    if (slot < 0) slot = NewSlot(key);
+                    _planes[slot * N + u] |= bit;
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int NewSlot(int key)
+    {
+        int slot = _slots++;
+        if (_slots * N > _planes.Length) Array.Resize(ref _planes, _planes.Length * 2);
+        if (_slots > _slotKey.Length) Array.Resize(ref _slotKey, _slotKey.Length * 2);
+        _slotKey[slot] = key;
+        _slotOf[key] = slot + 1;
+        return slot;
+    }
+
+    void EnsureColors(int paletteCount)
+    {
+        int need = Math.Max(1, paletteCount) * 64;
+        if (_slotOf.Length < need) _slotOf = new int[need];
+    }
+
+    /// <summary>Merges one plane (rows along u, bits along v) into rectangles, clearing it.</summary>
+    static int MergePlane(Span<ulong> plane, int dimU, int depth, int face, int color, ref ulong[] quads, int count)
+    {
+        ulong fixedBits = (uint)depth | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;
+        for (int u = 0; u < dimU; u++)
+        {
+            ulong row = plane[u];
+            if (row == 0) continue;
+            plane[u] = 0;
+            while (row != 0)
+            {
+                int v = BitOperations.TrailingZeroCount(row);
+                int h = BitOperations.TrailingZeroCount(~(row >> v));
+                ulong mask = h == 64 ? ulong.MaxValue : ((1UL << h) - 1) << v;
+                row &= ~mask;
+                int w = 1;
+                while (u + w < dimU)
+                {
+                    ulong next = plane[u + w];
+                    if ((next & mask) != mask) break;
+                    plane[u + w] = next & ~mask;
+                    w++;
+                }
+                if (count == quads.Length) Array.Resize(ref quads, Math.Max(256, quads.Length * 2));
+                quads[count++] = fixedBits | (ulong)(uint)u << 6 | (ulong)(uint)v << 12 | (ulong)(uint)(w - 1) << 18 | (ulong)(uint)(h - 1) << 24;
+            }
+        }
+        return count;
+    }
+}
