@@ -30,11 +30,10 @@ public class LevelStartTests : GameSceneFixture
         for (int f = 2; f < 10 && manager.CurrentLevel == null; f++) { Step(); loadedIn = f; }
         Assert.NotNull(manager.CurrentLevel);
         Assert.False(LoadingObject.activeSelf); // hidden in the frame of the instantiation
-        Assert.Equal(-1, startedInFrame);
+        Assert.Equal(2, loadedIn); // the catalogue serves a first load on the next frame
+        Assert.Equal(-1, startedInFrame); // not at the end of the instantiation's frame
         Assert.Equal(1, Holder.PlayerData.LevelCount);
 
-        Step();
-        Assert.Equal(-1, startedInFrame); // not at the end of the instantiation's frame
         Step();
         Assert.Equal(loadedIn + 1, startedInFrame); // at the end of the next frame
         Assert.False(flushedBeforeStart);
