@@ -60,6 +60,7 @@ public sealed class GameWindow : IDisposable
             UpdateFocus();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
             Gizmos.Enabled = _overlay;
+            if (_overlay) RunCommandKeys(loop);
             InputBridge.Feed(CurrentLetterbox());
 
             float dt = _options.Frames.HasValue ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
@@ -95,7 +96,7 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
         if (camera != null) _scene!.Draw(lists, camera, shake, _overlay);
         if (loop.TryGetService<UISystem>(out var ui)) _ui!.Draw(ui!, _overlay);
-        if (_overlay) DrawOverlay(lists);
+        if (_overlay) DrawOverlay(lists, loop);
         Raylib.EndTextureMode();
         Gizmos.EndFrame();
 
@@ -110,14 +111,33 @@ public sealed class GameWindow : IDisposable
         CountFrame();
     }
 
-    void DrawOverlay(RenderLists lists)
+    /// <summary>With the overlay shown, keys 1 to 9 run the scene's listed commands.</summary>
+    static void RunCommandKeys(EngineLoop loop)
+    {
+        var commands = DebugCommands.Collect(loop);
+        for (int i = 0; i < Math.Min(9, commands.Count); i++)
+        {
+            if (!Raylib.IsKeyPressed(KeyboardKey.One + i)) continue;
+            try
+            {
+                commands[i].Run();
+                Debug.Log($"debug command {commands[i].Label} done");
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    void DrawOverlay(RenderLists lists, EngineLoop loop)
     {
         int particles = 0;
         foreach (var ps in lists.ParticleSystems) particles += ps.particleCount;
         var font = _assets!.Font(Engine.UI.Font.DefaultPath);
         string text = $"{_fps:F0} fps   frame {Time.frameCount}   t {Time.time:F1}s   x{Time.timeScale:0.##}\n"
                       + $"renderers {lists.Renderers.Count}   particles {particles}   gizmos {Gizmos.Current.Count}";
-        Raylib.DrawRectangle(0, 0, Screen.VirtualWidth, 110, new Raylib_cs.Color(0, 0, 0, 170));
+        var commands = DebugCommands.Collect(loop);
+        for (int i = 0; i < Math.Min(9, commands.Count); i++) text += $"\n[{i + 1}] {commands[i].Label}";
+        int lines = 2 + Math.Min(9, commands.Count);
+        Raylib.DrawRectangle(0, 0, Screen.VirtualWidth, 24 + lines * 44, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(font, text, new Vector2(20, 14), 36, 0, new Raylib_cs.Color(120, 255, 140, 255));
     }
 

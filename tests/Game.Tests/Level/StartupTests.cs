@@ -44,4 +44,18 @@ public class StartupTests : GameSceneFixture
         Assert.Contains("COILSTRIKE", texts);
         Assert.Contains("Loading\u2026", texts);
     }
+
+    [Fact]
+    public void DebugOverlayOffersTheHoldersCommands()
+    {
+        BuildScene();
+        Step();
+        var commands = DebugCommands.Collect(Loop).Select(c => c.Label).ToArray();
+        Assert.Contains("PlayerDataHolder.Save", commands);
+        Assert.Contains("PlayerDataHolder.ApplyConfig", commands);
+        Assert.Contains("VoxelsDataHolder.Save", commands);
+        Holder.PlayerData.Money = 42f;
+        DebugCommands.Collect(Loop).First(c => c.Label == "PlayerDataHolder.Save").Run();
+        Assert.Contains("\"Money\":42.0", StoredOnDisk()["PlayerStorageObject"]);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
-namespace Code;
+namespace Engine;
 
 /// <summary>Marks a parameterless method as a named command that the debug overlay offers for a component or asset.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
@@ -33,5 +33,23 @@ public static class ContextMenus
         {
             ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
+    }
+}
+
+/// <summary>The named commands of the running scene's components, for the debug overlay.</summary>
+public static class DebugCommands
+{
+    /// <summary>Every command of a component of an active object, labelled "Type.Command", in scene order.</summary>
+    public static IReadOnlyList<(string Label, Action Run)> Collect(EngineLoop loop)
+    {
+        var list = new List<(string, Action)>();
+        foreach (var go in loop.Objects)
+        {
+            if (go == null || !go.activeInHierarchy) continue;
+            foreach (var c in go.GetComponents<Component>())
+                foreach (var (name, run) in ContextMenus.Of(c))
+                    list.Add(($"{c.GetType().Name}.{name}", run));
+        }
+        return list;
     }
 }
