@@ -48,6 +48,7 @@ public static class ValueReader
         if (type == typeof(Vector3Int)) { var v = Numbers(token, ctx, 3, 3); return new Vector3Int(Whole(v[0], ctx), Whole(v[1], ctx), Whole(v[2], ctx)); }
         if (type == typeof(Vector2Int)) { var v = Numbers(token, ctx, 2, 2); return new Vector2Int(Whole(v[0], ctx), Whole(v[1], ctx)); }
         if (type == typeof(Color)) return ReadColor(token, ctx);
+        if (type == typeof(Engine.Physics.LayerMask)) return ReadLayerMask(token, ctx);
         if (typeof(Object).IsAssignableFrom(type)) return ReadObjectReference(token, type, ctx);
         if (type.IsArray)
         {
@@ -114,6 +115,25 @@ public static class ValueReader
         }
         var v = Numbers(t, ctx, 3, 4);
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    /// <summary>A layer mask: its bits as a number, or a list of layer names.</summary>
+    static Engine.Physics.LayerMask ReadLayerMask(JToken t, Context ctx)
+    {
+        if (t.Type == JTokenType.Integer) return new Engine.Physics.LayerMask((int)(long)t);
+        if (t is JArray names)
+        {
+            int mask = 0;
+            foreach (var n in names)
+            {
+                if (n.Type != JTokenType.String) throw ctx.Error("expected layer names");
+                int layer = Engine.Physics.LayerMask.NameToLayer((string)n!);
+                if (layer < 0) throw ctx.Error($"no layer named '{(string)n!}'");
+                mask |= 1 << layer;
+            }
+            return new Engine.Physics.LayerMask(mask);
+        }
+        throw ctx.Error("expected a layer mask: a number or a list of layer names");
     }
 
     static object? ReadObjectReference(JToken t, Type type, Context ctx)

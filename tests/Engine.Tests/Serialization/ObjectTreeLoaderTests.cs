@@ -35,8 +35,11 @@ public sealed class Probe : Behaviour
     public Probe? peer;
     public GameObject? otherObject;
     public FakeAsset? asset;
+    public Engine.Physics.LayerMask mask;
+#pragma warning disable CS0649, CS0169 // set only by the loader, or meant never to be set
     [SerializeField] float hidden;
     float notSerialized;
+#pragma warning restore CS0649, CS0169
     public float Hidden => hidden;
     protected internal override void Awake() => Awakes++;
 }
@@ -72,7 +75,7 @@ public class ObjectTreeLoaderTests : IDisposable
             "rows": [ { "mood": 1, "weight": 2, "target": { "ref": "child" } } ],
             "single": { "weight": 4 },
             "other": { "ref": "child" }, "peer": { "ref": "child" }, "otherObject": { "ref": "probe2" },
-            "asset": { "asset": "misc/thing.fake" }, "hidden": 7 } } ],
+            "asset": { "asset": "misc/thing.fake" }, "hidden": 7, "mask": ["Default", "Ignore Raycast"] } } ],
         "children": [
           { "id": "child", "name": "Child", "active": false,
             "components": [ { "type": "Engine.Tests.Serialization.Probe", "id": "probe2" } ] } ] } ] }
@@ -91,6 +94,7 @@ public class ObjectTreeLoaderTests : IDisposable
         Assert.Equal(Mood.Angry, p.rows[0].mood);
         Assert.Equal(4f, p.single.weight);
         Assert.Equal(7f, p.Hidden);
+        Assert.Equal(0b101, p.mask.value);
         Assert.NotNull(p.asset);
         Assert.Equal("Child", p.other!.name);
         Assert.Equal(3, root.layer);
@@ -121,6 +125,7 @@ public class ObjectTreeLoaderTests : IDisposable
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "asset": { "asset": "misc/missing.fake" } } } ] } ] }""", "a", "Probe.asset", "missing asset 'misc/missing.fake'" },
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "rows": [ { "weight": true } ] } } ] } ] }""", "a", "Probe.rows[0].weight", "expected a number" },
         { """{ "objects": [ { "id": "a", "colour": 1 } ] }""", "a", "colour", "unknown member" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mask": ["Nowhere"] } } ] } ] }""", "a", "Probe.mask", "no layer named 'Nowhere'" },
         { """{ "objects": [ { "id": "a" }, { "id": "a" } ] }""", "a", "id", "duplicate id" },
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "peer": { "ref": "b" } } } ] }, { "id": "b" } ] }""", "a", "Probe.peer", "has no Probe" },
     };
