@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The desktop window: runs an engine loop frame by frame, feeds it the input, draws its scene into
 /// the 1080 x 1920 virtual screen and shows that letterboxed in the (resizable) window.
-/// F3 toggles the debug overlay (gizmos, frame rate); Escape does not close the window.
+/// F3 toggles the debug overlay (gizmos, frame rate, the scene's commands on keys 1 to 9); Escape does not close the window.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {

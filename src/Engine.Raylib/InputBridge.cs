@@ -47,6 +47,4 @@ internal static class InputBridge
             Input.SetKey(code, down);
         }
     }
-
-    public static Vector2 MouseWindow => Raylib.GetMousePosition();
 }

@@ -10,15 +10,9 @@ public sealed class BoxCollider : Collider
 
     internal override void Snapshot(out WorldShape s)
     {
-        PhysicsMath.WorldPose(transform, out var pos, out var rot, out var scale);
-        s = default;
-        s.Kind = ShapeKind.Box;
+        BeginSnapshot(ShapeKind.Box, center, out s);
         s.Solid = true;
-        s.SetAxes(rot);
-        s.Center = pos + Vector3.Transform(center * scale, rot);
-        s.Half = Vector3.Abs(size * scale) * 0.5f;
-        s.Position = pos;
-        s.Scale = scale;
+        s.Half = Vector3.Abs(size * s.Scale) * 0.5f;
         s.SetBoxBounds();
     }
 }

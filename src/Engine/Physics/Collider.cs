@@ -62,6 +62,18 @@ public abstract class Collider : Behaviour
 
     internal abstract void Snapshot(out WorldShape shape);
 
+    /// <summary>Starts a snapshot: the object's world pose and axes, and <paramref name="localCenter"/> in world space.</summary>
+    private protected void BeginSnapshot(ShapeKind kind, Vector3 localCenter, out WorldShape s)
+    {
+        PhysicsMath.WorldPose(transform, out var pos, out var rot, out var scale);
+        s = default;
+        s.Kind = kind;
+        s.SetAxes(rot);
+        s.Position = pos;
+        s.Scale = scale;
+        s.Center = pos + Vector3.Transform(localCenter * scale, rot);
+    }
+
     protected internal override void OnEnable() => EngineLoop.Current.Service<PhysicsWorld>().Add(this);
 
     protected internal override void OnDisable() => World?.Remove(this);

@@ -31,9 +31,6 @@ public sealed partial class PhysicsWorld
     readonly List<Contact> _contacts = new();
     readonly List<Contact> _probe = new();
 
-    /// <summary>Contacts of the last step (for tests and debug drawing).</summary>
-    internal IReadOnlyList<Contact> LastContacts => _contacts;
-
     /// <summary>Advances the rigid bodies by one fixed step.</summary>
     public void Step(float dt)
     {

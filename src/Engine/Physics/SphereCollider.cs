@@ -10,16 +10,10 @@ public sealed class SphereCollider : Collider
 
     internal override void Snapshot(out WorldShape s)
     {
-        PhysicsMath.WorldPose(transform, out var pos, out var rot, out var scale);
-        s = default;
-        s.Kind = ShapeKind.Sphere;
+        BeginSnapshot(ShapeKind.Sphere, center, out s);
         s.Solid = true;
-        s.SetAxes(rot);
-        s.Center = pos + Vector3.Transform(center * scale, rot);
-        s.Radius = MathF.Abs(radius) * PhysicsMath.MaxAbs(scale);
+        s.Radius = MathF.Abs(radius) * PhysicsMath.MaxAbs(s.Scale);
         s.Half = new Vector3(s.Radius);
-        s.Position = pos;
-        s.Scale = scale;
         s.Bounds = new Bounds { center = s.Center, extents = s.Half };
     }
 }

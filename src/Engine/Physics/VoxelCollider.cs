@@ -37,17 +37,10 @@ public sealed class VoxelCollider : Collider
 
     internal override void Snapshot(out WorldShape s)
     {
-        PhysicsMath.WorldPose(transform, out var pos, out var rot, out var scale);
-        s = default;
-        s.Kind = ShapeKind.Voxel;
-        s.SetAxes(rot);
-        s.Position = pos;
-        s.Scale = scale;
+        BeginSnapshot(ShapeKind.Voxel, (_boundsMin + _boundsMax) * 0.5f, out s);
         s.Grid = _grid;
-        var a = Vector3.Abs(scale);
+        var a = Vector3.Abs(s.Scale);
         s.Solid = !_grid.IsEmpty && a.X > 1e-8f && a.Y > 1e-8f && a.Z > 1e-8f;
-        var localCenter = (_boundsMin + _boundsMax) * 0.5f;
-        s.Center = pos + Vector3.Transform(localCenter * scale, rot);
         s.Half = (_boundsMax - _boundsMin) * 0.5f * a;
         s.SetBoxBounds();
     }

@@ -6,7 +6,7 @@ public class MeshRenderer : Behaviour
     public Mesh? mesh;
     public Material? material;
 
-    /// <summary>The renderer's own material (made from the shared one on first use), as engines do.</summary>
+    /// <summary>The same material as <see cref="material"/>: no per-renderer copy is made.</summary>
     public Material? sharedMaterial { get => material; set => material = value; }
 
     protected internal override void OnEnable() => RenderLists.Add(l => l.Renderers, this);

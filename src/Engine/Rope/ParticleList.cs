@@ -25,17 +25,7 @@ public sealed class ParticleList<T> where T : struct
 
     public Span<T> AsSpan() => Items.AsSpan(0, count);
 
-    internal void Resize(int newCount)
-    {
-        if (newCount > Items.Length)
-        {
-            var grown = new T[Math.Max(newCount, Math.Max(8, Items.Length * 2))];
-            Array.Copy(Items, grown, count);
-            Items = grown;
-        }
-        if (newCount < count) Array.Clear(Items, newCount, count - newCount);
-        count = newCount;
-    }
+    internal void Resize(int newCount) => count = SolverArray.Resize(ref Items, count, newCount);
 
     void ThrowIndex(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, $"solver particle index out of range (count {count})");
 }

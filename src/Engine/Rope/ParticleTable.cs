@@ -19,15 +19,5 @@ public sealed class ParticleTable<T>
         }
     }
 
-    internal void Resize(int newCount)
-    {
-        if (newCount > Items.Length)
-        {
-            var grown = new T[Math.Max(newCount, Math.Max(8, Items.Length * 2))];
-            Array.Copy(Items, grown, count);
-            Items = grown;
-        }
-        if (newCount < count) Array.Clear(Items, newCount, count - newCount);
-        count = newCount;
-    }
+    internal void Resize(int newCount) => count = SolverArray.Resize(ref Items, count, newCount);
 }

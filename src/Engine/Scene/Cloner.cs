@@ -120,10 +120,10 @@ internal sealed class Cloner
     static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         foreach (var f in SerializedFields(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
-    static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -138,27 +138,26 @@ internal sealed class Cloner
             var src = (Array)value;
             var et = t.GetElementType()!;
             var dst = Array.CreateInstance(et, src.Length);
-            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), et, map), i);
+            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), map), i);
             return dst;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var et = t.GetGenericArguments()[0];
             var dst = (IList)Activator.CreateInstance(t)!;
-            foreach (var item in (IList)value) dst.Add(CopyValue(item, et, map));
+            foreach (var item in (IList)value) dst.Add(CopyValue(item, map));
             return dst;
         }
         if (t.IsValueType)
         {
             if (t.Namespace == "System.Numerics" || t.IsDefined(typeof(SerializableAttribute)) == false) return value;
-            var boxed = value; // copy so nested references are redirected
-            foreach (var f in SerializedPlainFields(t)) f.SetValue(boxed, CopyValue(f.GetValue(value), f.FieldType, map));
-            return boxed;
+            // the box is already a copy of the field's struct, so its fields are redirected in place
+            foreach (var f in SerializedPlainFields(t)) f.SetValue(value, CopyValue(f.GetValue(value), map));
+            return value;
         }
         if (t.IsDefined(typeof(SerializableAttribute)) && t.GetConstructor(Type.EmptyTypes) != null)
         {
             var dst = Activator.CreateInstance(t)!;
-            foreach (var f in SerializedPlainFields(t)) f.SetValue(dst, CopyValue(f.GetValue(value), f.FieldType, map));
+            foreach (var f in SerializedPlainFields(t)) f.SetValue(dst, CopyValue(f.GetValue(value), map));
             return dst;
         }
         return value; // shared: assets and other references

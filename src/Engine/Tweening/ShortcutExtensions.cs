@@ -19,22 +19,13 @@ public static class ShortcutExtensions
     }
 
     public static Tweener DOMoveX(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.position.X, x => { var p = target.position; p.X = x; target.position = p; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.position, v => target.position = v, 0, endValue, duration);
 
     public static Tweener DOMoveY(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.position.Y, y => { var p = target.position; p.Y = y; target.position = p; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.position, v => target.position = v, 1, endValue, duration);
 
     public static Tweener DOMoveZ(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.position.Z, z => { var p = target.position; p.Z = z; target.position = p; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.position, v => target.position = v, 2, endValue, duration);
 
     public static Tweener DOLocalMove(this Transform target, Vector3 endValue, float duration, bool snapping = false)
     {
@@ -43,22 +34,13 @@ public static class ShortcutExtensions
     }
 
     public static Tweener DOLocalMoveX(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.localPosition.X, x => { var p = target.localPosition; p.X = x; target.localPosition = p; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.localPosition, v => target.localPosition = v, 0, endValue, duration);
 
     public static Tweener DOLocalMoveY(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.localPosition.Y, y => { var p = target.localPosition; p.Y = y; target.localPosition = p; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.localPosition, v => target.localPosition = v, 1, endValue, duration);
 
     public static Tweener DOLocalMoveZ(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.localPosition.Z, z => { var p = target.localPosition; p.Z = z; target.localPosition = p; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.localPosition, v => target.localPosition = v, 2, endValue, duration);
 
     /// <summary>Moves to <paramref name="endValue"/> (world) in <paramref name="numJumps"/> hops of height <paramref name="jumpPower"/>.</summary>
     public static Tweener DOJump(this Transform target, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false)
@@ -122,22 +104,13 @@ public static class ShortcutExtensions
         => target.DOScale(new Vector3(endValue), duration);
 
     public static Tweener DOScaleX(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.localScale.X, x => { var s = target.localScale; s.X = x; target.localScale = s; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.localScale, v => target.localScale = v, 0, endValue, duration);
 
     public static Tweener DOScaleY(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.localScale.Y, y => { var s = target.localScale; s.Y = y; target.localScale = s; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.localScale, v => target.localScale = v, 1, endValue, duration);
 
     public static Tweener DOScaleZ(this Transform target, float endValue, float duration)
-    {
-        Check(target);
-        return On(target, new FloatTweener(() => target.localScale.Z, z => { var s = target.localScale; s.Z = z; target.localScale = s; }, endValue, duration));
-    }
+        => DOAxis(target, () => target.localScale, v => target.localScale = v, 2, endValue, duration);
 
     /// <summary>Swells the scale by <paramref name="punch"/> and back to where it was.</summary>
     public static Tweener DOPunchScale(this Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
@@ -198,6 +171,13 @@ public static class ShortcutExtensions
     }
 
     // ------------------------------------------------------------ binding
+
+    /// <summary>Tweens one axis (0 x, 1 y, 2 z) of a vector; the other axes are read fresh at every step.</summary>
+    static Tweener DOAxis(Transform target, Func<Vector3> getter, Action<Vector3> setter, int axis, float endValue, float duration)
+    {
+        Check(target);
+        return On(target, new FloatTweener(() => getter()[axis], f => { var v = getter(); v[axis] = f; setter(v); }, endValue, duration));
+    }
 
     static void Check(object? target)
     {

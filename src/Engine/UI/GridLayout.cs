@@ -16,6 +16,8 @@ public class GridLayout : Behaviour
     public int columns;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
+    readonly List<RectTransform> _kids = new();
+
     /// <summary>The number of columns used for the given number of children.</summary>
     public int ColumnCount(int children, float width)
     {
@@ -30,7 +32,8 @@ public class GridLayout : Behaviour
     {
         var own = gameObject.GetComponent<RectTransform>();
         if (own == null) return;
-        var kids = new List<RectTransform>();
+        var kids = _kids;
+        kids.Clear();
         foreach (var child in transform.children)
         {
             if (!child.gameObject.activeSelf) continue;

@@ -12,6 +12,7 @@ public sealed class UISystem : IEngineSystem
 {
     readonly List<Canvas> _canvases = new();
     readonly List<Graphic> _drawList = new();
+    readonly List<Canvas> _sorted = new();
     readonly PointerEventData _event = new();
     bool _pressed;
     IPointerDownHandler? _down;
@@ -35,6 +36,20 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Enabled canvases in drawing order.</summary>
     public IEnumerable<Canvas> Canvases => _canvases.Where(c => c.isActiveAndEnabled).OrderBy(c => c.sortingOrder);
 
+    /// <summary>The same as <see cref="Canvases"/>, in a list reused from call to call (sorted stably, as OrderBy is).</summary>
+    List<Canvas> SortedCanvases()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int i = _sorted.Count;
+            while (i > 0 && _sorted[i - 1].sortingOrder > c.sortingOrder) i--;
+            _sorted.Insert(i, c);
+        }
+        return _sorted;
+    }
+
     void Tick()
     {
         Layout();
@@ -44,7 +59,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Lays out every canvas top-down (the window calls it again before drawing).</summary>
     public void Layout()
     {
-        foreach (var c in Canvases)
+        foreach (var c in SortedCanvases())
         {
             c.Pin();
             LayoutTree(c.transform);
@@ -72,7 +87,7 @@ public sealed class UISystem : IEngineSystem
     public IReadOnlyList<Graphic> DrawList()
     {
         _drawList.Clear();
-        foreach (var c in Canvases) Collect(c.transform, _drawList);
+        foreach (var c in SortedCanvases()) Collect(c.transform, _drawList);
         return _drawList;
     }
 

@@ -10,21 +10,9 @@ public static class PersistentStorage
         where TData : class
     {
         var key = storageObject.PrefKey;
-        if (SettingsStore.HasKey(key))
-        {
-            var text = SettingsStore.GetString(key);
-            var read = StoredText.TryRead<TData>(text, out var problem);
-            if (read != null) storageObject.Data = read;
-            else
-            {
-                StoredText.KeepDamaged(key, key + ".damaged", text, problem);
-                storageObject.LoadDefaults();
-            }
-        }
-        else
-        {
-            storageObject.LoadDefaults();
-        }
+        var read = StoredText.Read<TData>(key, key + ".damaged");
+        if (read != null) storageObject.Data = read;
+        else storageObject.LoadDefaults();
         storageObject.AfterLoading();
         return storageObject;
     }

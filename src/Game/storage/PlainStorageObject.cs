@@ -48,21 +48,9 @@ public abstract class PlainStorageObject<TSelf, TData>
 
     public TSelf Load()
     {
-        if (SettingsStore.HasKey(PrefKey))
-        {
-            var text = SettingsStore.GetString(PrefKey);
-            var read = StoredText.TryRead<TData>(text, out var problem);
-            if (read != null) Data = read;
-            else
-            {
-                StoredText.KeepDamaged(PrefKey, DamagedKey, text, problem);
-                LoadDefaults();
-            }
-        }
-        else
-        {
-            LoadDefaults();
-        }
+        var read = StoredText.Read<TData>(PrefKey, DamagedKey);
+        if (read != null) Data = read;
+        else LoadDefaults();
         AfterLoading();
         return (TSelf)this;
     }
@@ -81,8 +69,21 @@ public abstract class PlainStorageObject<TSelf, TData>
 
 static class StoredText
 {
+    /// <summary>
+    /// The record stored under <paramref name="key"/>; null when there is none or when its text cannot be
+    /// read, which is then kept under <paramref name="damagedKey"/>.
+    /// </summary>
+    public static T? Read<T>(string key, string damagedKey) where T : class
+    {
+        if (!SettingsStore.HasKey(key)) return null;
+        var text = SettingsStore.GetString(key);
+        var read = TryRead<T>(text, out var problem);
+        if (read == null) KeepDamaged(key, damagedKey, text, problem);
+        return read;
+    }
+
     /// <summary>The record read from <paramref name="text"/>, or null with the reason.</summary>
-    public static T? TryRead<T>(string text, out string problem) where T : class
+    static T? TryRead<T>(string text, out string problem) where T : class
     {
         try
         {
@@ -97,7 +98,7 @@ static class StoredText
         }
     }
 
-    public static void KeepDamaged(string key, string damagedKey, string text, string problem)
+    static void KeepDamaged(string key, string damagedKey, string text, string problem)
     {
         SettingsStore.SetString(damagedKey, text);
         try { SettingsStore.Save(); }
