@@ -55,17 +55,12 @@ internal sealed class Cloner
             Component c => c.gameObject,
             _ => throw new ArgumentException($"cannot instantiate {original.GetType().Name}")
         };
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyHierarchy(sourceRoot, map);
-        foreach (var (from, to) in map.ToArray())
-            if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
-
+        var (copies, map) = Copy(new[] { sourceRoot });
+        var copy = copies[0];
         copy.transform.SetParent(parent, false);
         if (position.HasValue) copy.transform.position = position.Value;
         if (rotation.HasValue) copy.transform.rotation = rotation.Value;
-        _loop.RefreshActive(copy);
-        beforeActivate?.Invoke(copy);
-        _loop.Release(copy);
+        Activate(copies, beforeActivate == null ? null : _ => beforeActivate(copy));
         return original is Component oc ? (Object)map[oc] : copy;
     }
 
@@ -74,6 +69,14 @@ internal sealed class Cloner
     /// redirected to the copies, and no component step runs before <paramref name="beforeActivate"/> has seen all of them.
     /// </summary>
     public IReadOnlyList<GameObject> InstantiateAll(IReadOnlyList<GameObject> roots, Action<IReadOnlyList<GameObject>>? beforeActivate)
+    {
+        var (copies, _) = Copy(roots);
+        Activate(copies, beforeActivate);
+        return copies;
+    }
+
+    /// <summary>Copies the hierarchies (suspended) and their fields, with references between them redirected.</summary>
+    (List<GameObject> copies, Dictionary<object, object> map) Copy(IReadOnlyList<GameObject> roots)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<GameObject>();
@@ -84,10 +87,15 @@ internal sealed class Cloner
         }
         foreach (var (from, to) in map.ToArray())
             if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+        return (copies, map);
+    }
+
+    /// <summary>Lets the hook see the suspended copies, then makes them live.</summary>
+    void Activate(List<GameObject> copies, Action<IReadOnlyList<GameObject>>? beforeActivate)
+    {
         foreach (var c in copies) _loop.RefreshActive(c);
         beforeActivate?.Invoke(copies);
         foreach (var c in copies) _loop.Release(c);
-        return copies;
     }
 
     GameObject CopyHierarchy(GameObject src, Dictionary<object, object> map)

@@ -29,7 +29,6 @@ public abstract class GameSceneFixture : GameTest
 
     protected LevelManager Manager => Find<LevelManager>();
     protected PlayerDataHolder Holder => Find<PlayerDataHolder>();
-    protected LoadingView Loading => Object.FindObjectsOfType<LoadingView>().FirstOrDefault() ?? LoadingObject.GetComponent<LoadingView>()!;
     protected GameObject LoadingObject => GameObject.Find("Canvas")!.transform.Find("LoadingScreen")!.gameObject;
     protected Timer Countdown => GameObject.Find("Canvas")!.transform.Find("Countdown")!.GetComponent<Timer>()!;
     protected TextLabel CountdownLabel => Countdown.GetComponent<TextLabel>()!;
