@@ -11,7 +11,7 @@ namespace Coilstrike.Benchmarks;
 public class FrameBenchmark
 {
     const int Behaviours = 1000;
-    const int Tweens = 100;
+    const int TweenCount = 100;
 
     EngineLoop _loop = null!;
 
@@ -33,21 +33,21 @@ public class FrameBenchmark
             objects[i] = new GameObject("b" + i);
             objects[i].AddComponent<Spinner>();
         }
-        for (int i = 0; i < Tweens; i++)
+        for (int i = 0; i < TweenCount; i++)
         {
             var t = objects[i].transform;
             float value = 0f;
             Tween tween = (i % 4) switch
             {
-                0 => t.DOMove(new Vector3(i, 5, 0), 1f),
-                1 => t.DOScale(1.2f, 0.5f),
-                2 => t.DORotate(new Vector3(0, 180, 0), 2f),
-                _ => DOTween.To(() => value, v => value = v, 1f, 0.75f).SetLink(objects[i]),
+                0 => t.TweenMove(new Vector3(i, 5, 0), 1f),
+                1 => t.TweenScale(1.2f, 0.5f),
+                2 => t.TweenRotate(new Vector3(0, 180, 0), 2f),
+                _ => Tweens.To(() => value, v => value = v, 1f, 0.75f).SetLink(objects[i]),
             };
             tween.SetLoops(-1, LoopType.Yoyo);
         }
         _loop.RunFrames(10);
-        if (DOTween.TotalActiveTweens() != Tweens) throw new InvalidOperationException("the tweens did not keep running");
+        if (Tweens.TotalActiveTweens() != TweenCount) throw new InvalidOperationException("the tweens did not keep running");
     }
 
     [GlobalCleanup]

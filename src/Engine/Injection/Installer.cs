@@ -7,12 +7,12 @@ namespace Engine.Injection;
 /// </summary>
 public abstract class Installer : Behaviour
 {
-    DiContainer? _container;
+    Injector? _container;
 
     /// <summary>The container this installer binds into; set before <see cref="InstallBindings"/> runs.</summary>
-    public DiContainer Container
+    public Injector Container
     {
-        get => _container ?? throw new InvalidOperationException($"{GetType().Name} on '{name}' has no container: installers run through SceneContext or DiContainer.InstantiatePrefab");
+        get => _container ?? throw new InvalidOperationException($"{GetType().Name} on '{name}' has no container: installers run through SceneComposer or Injector.InstantiatePrefab");
         set => _container = value;
     }
 

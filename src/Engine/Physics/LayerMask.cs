@@ -19,10 +19,7 @@ public struct LayerMask : IEquatable<LayerMask>
     static LayerMask()
     {
         Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[IgnoreRaycastLayer] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        Names[IgnoreRaycastLayer] = "NoRays";
     }
 
     public int value;

@@ -5,7 +5,7 @@ namespace Engine.Physics;
 /// <summary>
 /// The physics queries and settings of the current engine loop, for game code
 /// (<c>using Engine.Physics;</c> then <c>Physics.Raycast(...)</c>). Plain ray casts see every layer but
-/// "Ignore Raycast" (<see cref="DefaultRaycastLayers"/>); sphere overlaps see every layer. Queries see
+/// "NoRays" (<see cref="DefaultRaycastLayers"/>); sphere overlaps see every layer. Queries see
 /// triggers unless told otherwise or <see cref="queriesHitTriggers"/> is off. A ray that starts inside a
 /// collider hits it at distance 0, its normal facing back along the ray.
 /// </summary>

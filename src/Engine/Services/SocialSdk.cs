@@ -21,11 +21,11 @@ public static class SocialSdk
     }
 
     /// <param name="onInitialised">Called once the initialisation has ended, whether or not it succeeded.</param>
-    /// <param name="onHideUnity">Called with whether the game is shown whenever that changes.</param>
-    public static void Init(Action? onInitialised = null, Action<bool>? onHideUnity = null)
+    /// <param name="onVisibilityChanged">Called with whether the game is shown whenever that changes.</param>
+    public static void Init(Action? onInitialised = null, Action<bool>? onVisibilityChanged = null)
     {
         var s = State;
-        s.Hide = onHideUnity;
+        s.Hide = onVisibilityChanged;
         s.PendingInits.Add((Time.frameCount, onInitialised));
     }
 

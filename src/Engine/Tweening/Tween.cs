@@ -46,7 +46,7 @@ public abstract class Tween
 
     private protected Tween() { }
 
-    /// <summary>What the tween animates (the key of <see cref="DOTween.Kill"/>); a destroyed engine object kills it.</summary>
+    /// <summary>What the tween animates (the key of <see cref="Tweens.Kill"/>); a destroyed engine object kills it.</summary>
     public object? target => _target;
 
     /// <summary>The engine object whose destruction kills the tween.</summary>

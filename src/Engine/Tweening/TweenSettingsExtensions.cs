@@ -88,7 +88,7 @@ public static class TweenSettingsExtensions
         return t;
     }
 
-    /// <summary>Sets the key of <see cref="DOTween.Kill"/>; an engine object as target also binds the tween's life to it.</summary>
+    /// <summary>Sets the key of <see cref="Tweens.Kill"/>; an engine object as target also binds the tween's life to it.</summary>
     [return: NotNullIfNotNull(nameof(t))]
     public static T? SetTarget<T>(this T? t, object? target) where T : Tween
     {

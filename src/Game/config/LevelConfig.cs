@@ -15,7 +15,7 @@ public class LevelConfig : ConfigAsset
     /// Authoring command "MultiplyMoney": money grows by money x percent, computed as a float and
     /// rounded to the nearest whole number, halves to the even one.
     /// </summary>
-    [ContextMenu("MultiplyMoney")]
+    [DebugCommand("MultiplyMoney")]
     public void MultiplyMoney()
     {
         float step = money * percent;

@@ -67,11 +67,11 @@ public class PlayerDataHolder : Behaviour
     }
 
     /// <summary>Writes the live record under "PlayerStorageObject" and flushes the settings store.</summary>
-    [ContextMenu("Save")]
+    [DebugCommand("Save")]
     public void Save() => _playerStorageObject.Save();
 
     /// <summary>Makes the configuration asset's record object itself the live record.</summary>
-    [ContextMenu("ApplyConfig")]
+    [DebugCommand("ApplyConfig")]
     public void ApplyConfig() => _playerStorageObject.Data = playerDataConfig.PlayerData;
 
     /// <summary>

@@ -23,6 +23,6 @@ public class VoxelsDataHolder : Behaviour
     public void ClearVoxelData(bool isSave) => VoxelData.Voxels = new List<VoxelData.VoxelAndContainer>();
 
     /// <summary>Authoring command "Save": does nothing.</summary>
-    [ContextMenu("Save")]
+    [DebugCommand("Save")]
     public void Save() { }
 }

@@ -26,5 +26,5 @@ public static class GameScene
     }
 
     /// <summary>Builds the scene now.</summary>
-    public static IReadOnlyList<GameObject> Build() => SceneContext.InstantiateScene(ObjectTreeLoader.LoadFile(AssetPath));
+    public static IReadOnlyList<GameObject> Build() => SceneComposer.InstantiateScene(ObjectTreeLoader.LoadFile(AssetPath));
 }

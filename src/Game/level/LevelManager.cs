@@ -19,7 +19,7 @@ public class LevelManager : Behaviour
     [Inject] PlayerDataHolder playerDataHolder = null!;
     [Inject] PlayerDataConfig playerDataConfig = null!;
     [Inject] SnakeMovementControllerV1 snakeMovementControllerV1 = null!;
-    [Inject] DiContainer container = null!;
+    [Inject] Injector container = null!;
     [Inject] Timer timer = null!;
     [Inject] LoadingView loadingView = null!;
 

@@ -9,7 +9,7 @@ public class LocalAssetLoader
     /// <summary>The loaded template, then the instance made from it; empty before a load and after an unload.</summary>
     protected Object? _cachedObject;
 
-    protected async Task<T> LoadInternal<T>(string assetId, DiContainer container) where T : Component
+    protected async Task<T> LoadInternal<T>(string assetId, Injector container) where T : Component
     {
         var loaded = await AssetCatalogue.LoadAssetAsync<GameObject>(assetId);
         _cachedObject = loaded;

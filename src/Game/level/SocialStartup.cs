@@ -8,7 +8,7 @@ public class SocialStartup : Behaviour
     protected override void Awake()
     {
         if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
-        else SocialSdk.Init(InitCallback, OnHideUnity);
+        else SocialSdk.Init(InitCallback, OnVisibilityChanged);
     }
 
     static void InitCallback()
@@ -17,5 +17,5 @@ public class SocialStartup : Behaviour
         else Debug.Log("Failed to Initialize the Social SDK");
     }
 
-    static void OnHideUnity(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
+    static void OnVisibilityChanged(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
 }

@@ -18,9 +18,9 @@ public class DiContainerTests
     {
         [Inject] protected OtherService Other = null!;
         [Inject] internal Service? Prop { get; private set; }
-        public DiContainer? FromMethod;
+        public Injector? FromMethod;
         public int MethodCalls;
-        [Inject] void Construct(DiContainer c) { FromMethod = c; MethodCalls++; }
+        [Inject] void Construct(Injector c) { FromMethod = c; MethodCalls++; }
         public OtherService OtherService => Other;
     }
 
@@ -38,7 +38,7 @@ public class DiContainerTests
     [Fact]
     public void FillsMembersOfEveryVisibilityIncludingBaseClasses()
     {
-        var c = new DiContainer();
+        var c = new Injector();
         var s = new Service();
         var o = new OtherService();
         c.BindInstance(s);
@@ -55,10 +55,10 @@ public class DiContainerTests
     [Fact]
     public void ContainerIsBoundToItself()
     {
-        var c = new DiContainer();
-        Assert.Same(c, c.Resolve<DiContainer>());
-        var child = new DiContainer(c);
-        Assert.Same(child, child.Resolve<DiContainer>());
+        var c = new Injector();
+        Assert.Same(c, c.Resolve<Injector>());
+        var child = new Injector(c);
+        Assert.Same(child, child.Resolve<Injector>());
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class DiContainerTests
         Assert.Equal(new[] { "_baseService" }, baseInfo.Members.Select(m => m.Name));
 
         // the derived type's cached list must not leak into injecting the base type, nor the other way
-        var c = new DiContainer();
+        var c = new Injector();
         c.BindInstance(new Service());
         var b = new Base();
         c.Inject(b);
@@ -82,7 +82,7 @@ public class DiContainerTests
     [Fact]
     public void MissingBindingNamesTargetMemberAndTypeAndSetsNothing()
     {
-        var c = new DiContainer();
+        var c = new Injector();
         c.BindInstance(new Service());
         var target = new NeedsTwo();
         var e = Assert.Throws<InjectionException>(() => c.Inject(target));
@@ -98,7 +98,7 @@ public class DiContainerTests
         using var loop = new EngineLoop(seed: 1);
         var template = GameObject.CreateTemplate("hero");
         var consumer = template.AddComponent<Consumer>();
-        var e = Assert.Throws<InjectionException>(() => new DiContainer().Inject(consumer));
+        var e = Assert.Throws<InjectionException>(() => new Injector().Inject(consumer));
         Assert.Equal("Consumer on 'hero': field '_service' needs a Service, but nothing is bound for Service", e.Message);
     }
 
@@ -106,14 +106,14 @@ public class DiContainerTests
     public void OptionalMemberStaysEmptyWhenNothingIsBound()
     {
         var target = new Optional();
-        new DiContainer().Inject(target);
+        new Injector().Inject(target);
         Assert.Null(target.Maybe);
     }
 
-    public static TheoryData<string, Action<DiContainer>, string> BadBindings => new()
+    public static TheoryData<string, Action<Injector>, string> BadBindings => new()
     {
         { "twice", c => { c.BindInstance(new Service()); c.BindInstance(new Service()); }, "Service is bound twice" },
-        { "the container again", c => c.BindInstance(new DiContainer()), "DiContainer is bound twice" },
+        { "the container again", c => c.BindInstance(new Injector()), "Injector is bound twice" },
         { "null", c => c.BindInstance<Service>(null!), "cannot bind Service: no instance given" },
         { "wrong type", c => c.Bind(typeof(Service), new OtherService()), "cannot bind Service: the instance is a OtherService" },
         { "destroyed object", c =>
@@ -127,23 +127,23 @@ public class DiContainerTests
 
     [Theory]
     [MemberData(nameof(BadBindings))]
-    public void BadBindingFailsNamingTheType(string _, Action<DiContainer> bind, string expected)
+    public void BadBindingFailsNamingTheType(string _, Action<Injector> bind, string expected)
     {
-        var e = Assert.Throws<InjectionException>(() => bind(new DiContainer()));
+        var e = Assert.Throws<InjectionException>(() => bind(new Injector()));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
     public void ChildContainerFallsBackToParentAndMayShadowIt()
     {
-        var parent = new DiContainer();
+        var parent = new Injector();
         var s = new Service();
         parent.BindInstance(s);
-        var child = new DiContainer(parent);
+        var child = new Injector(parent);
         var o = new OtherService();
         child.BindInstance(o);
         var shadow = new Service();
-        var grandChild = new DiContainer(child);
+        var grandChild = new Injector(child);
         grandChild.BindInstance(shadow);
 
         Assert.Same(s, child.Resolve<Service>());
@@ -157,7 +157,7 @@ public class DiContainerTests
     [Fact]
     public void BindingUsesTheGivenTypeNotTheRuntimeType()
     {
-        var c = new DiContainer();
+        var c = new Injector();
         object boxed = new Service();
         c.BindInstance(boxed);
         Assert.True(c.HasBinding<object>());

@@ -30,8 +30,8 @@ public sealed class Consumer : Behaviour
 /// <summary>Needs the container itself, as the level manager does.</summary>
 public sealed class ContainerUser : Behaviour
 {
-    [Inject] DiContainer _container = null!;
-    public DiContainer? SeenInAwake;
+    [Inject] Injector _container = null!;
+    public Injector? SeenInAwake;
     protected internal override void Awake() => SeenInAwake = _container;
 }
 

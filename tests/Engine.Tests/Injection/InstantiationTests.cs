@@ -7,7 +7,7 @@ namespace Engine.Tests.Injection;
 public class InstantiationTests : IDisposable
 {
     readonly EngineLoop _loop = new(seed: 1);
-    readonly DiContainer _container = new();
+    readonly Injector _container = new();
     readonly Service _service = new();
 
     public InstantiationTests()
@@ -62,7 +62,7 @@ public class InstantiationTests : IDisposable
     {
         var template = GameObject.CreateTemplate("bullet");
         template.AddComponent<Consumer>();
-        var bare = new DiContainer();
+        var bare = new Injector();
 
         var e = Assert.Throws<InjectionException>(() => bare.InstantiatePrefab(template));
         Assert.Contains("Consumer on 'bullet'", e.Message);
@@ -170,7 +170,7 @@ public class InstantiationTests : IDisposable
     public sealed class Spawner : Behaviour
     {
         public GameObject? template;
-        [Inject] DiContainer _container = null!;
+        [Inject] Injector _container = null!;
         protected internal override void Awake() => _container.InstantiatePrefab(template!);
     }
 }

@@ -36,7 +36,7 @@ public class LevelLoadTests : IDisposable
 
     sealed class Loader : Behaviour
     {
-        [Inject] DiContainer _container = null!;
+        [Inject] Injector _container = null!;
         public ContainerUser? Level;
         public Exception? Error;
         protected internal override void Start() => Spawn();
@@ -61,13 +61,13 @@ public class LevelLoadTests : IDisposable
         var loaderObject = new GameObject("manager", false);
         loaderObject.transform.SetParent(scene.transform);
         loaderObject.AddComponent<Loader>();
-        var root = SceneContext.InstantiateScene(scene);
+        var root = SceneComposer.InstantiateScene(scene);
         var loader = root.GetComponentInChildren<Loader>()!;
 
         _loop.RunFrames(3);
         Assert.Null(loader.Error);
         Assert.NotNull(loader.Level);
-        Assert.Same(SceneContext.Container, loader.Level!.SeenInAwake);
+        Assert.Same(SceneComposer.Container, loader.Level!.SeenInAwake);
 
         var enemy = loader.Level.GetComponentInChildren<Consumer>(includeInactive: true)!;
         Assert.False(enemy.Awoke);

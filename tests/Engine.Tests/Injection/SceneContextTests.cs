@@ -39,7 +39,7 @@ public class SceneContextTests : IDisposable
         protected internal override void Awake()
         {
             SeenInAwake = _config.Service;
-            SawSceneContainer = SceneContext.HasContainer;
+            SawSceneContainer = SceneComposer.HasContainer;
         }
     }
 
@@ -65,7 +65,7 @@ public class SceneContextTests : IDisposable
         Child(installers, "late").AddComponent<TestInstaller>();
         Child(scene, "user").AddComponent<ContainerUser>();
 
-        var root = SceneContext.InstantiateScene(scene);
+        var root = SceneComposer.InstantiateScene(scene);
 
         Assert.Equal(new[] { "installers", "late" }, TestInstaller.Ran);
         Assert.Same(service, root.GetComponentInChildren<Consumer>()!.SeenInAwake);
@@ -73,8 +73,8 @@ public class SceneContextTests : IDisposable
         var reader = root.GetComponentInChildren<ConfigReader>()!;
         Assert.Same(service, reader.SeenInAwake);
         Assert.True(reader.SawSceneContainer);
-        Assert.Same(SceneContext.Container, root.GetComponentInChildren<ContainerUser>()!.SeenInAwake);
-        Assert.Same(config, SceneContext.Container.Resolve<Config>());
+        Assert.Same(SceneComposer.Container, root.GetComponentInChildren<ContainerUser>()!.SeenInAwake);
+        Assert.Same(config, SceneComposer.Container.Resolve<Config>());
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class SceneContextTests : IDisposable
         var tail = GameObject.CreateTemplate("tail");
         Child(tail, "more").AddComponent<TestInstaller>();
 
-        var copies = SceneContext.InstantiateScene(new[] { hud, composition, tail });
+        var copies = SceneComposer.InstantiateScene(new[] { hud, composition, tail });
 
         Assert.Equal(new[] { "hud", "composition", "tail" }, copies.Select(c => c.name));
         Assert.All(copies, c => Assert.Null(c.transform.parent));
@@ -102,14 +102,14 @@ public class SceneContextTests : IDisposable
         var service = new Service();
         var scene = GameObject.CreateTemplate("Game");
         scene.AddComponent<TestInstaller>().service = service;
-        SceneContext.InstantiateScene(scene);
+        SceneComposer.InstantiateScene(scene);
         _loop.RunFrames(3);
 
         var other = new OtherService();
         var level = GameObject.CreateTemplate("0Circle");
         Child(level, "enemy").AddComponent<Consumer>();
         level.AddComponent<TestInstaller>().other = other;
-        var copy = SceneContext.Container.InstantiatePrefab(level);
+        var copy = SceneComposer.Container.InstantiatePrefab(level);
 
         var enemy = copy.GetComponentInChildren<Consumer>()!;
         Assert.Same(service, enemy.SeenInAwake);
@@ -124,10 +124,10 @@ public class SceneContextTests : IDisposable
         Child(scene, "b").AddComponent<TestInstaller>().service = new Service();
         Child(scene, "hud").AddComponent<Consumer>();
 
-        var e = Assert.Throws<InjectionException>(() => SceneContext.InstantiateScene(scene));
+        var e = Assert.Throws<InjectionException>(() => SceneComposer.InstantiateScene(scene));
         Assert.Contains("TestInstaller on 'b'", e.Message);
         Assert.Contains("Service is bound twice", e.Message);
-        Assert.False(SceneContext.HasContainer);
+        Assert.False(SceneComposer.HasContainer);
         Assert.DoesNotContain(_loop.Objects, o => o);
         Assert.False(scene.GetComponentInChildren<Consumer>()!.Awoke);
     }
@@ -138,15 +138,15 @@ public class SceneContextTests : IDisposable
         var scene = GameObject.CreateTemplate("Game");
         scene.AddComponent<TestInstaller>().service = new Service();
         scene.AddComponent<ContainerUser>();
-        _loop.Scenes.Add("Game", () => SceneContext.InstantiateScene(scene));
+        _loop.Scenes.Add("Game", () => SceneComposer.InstantiateScene(scene));
 
         _loop.Scenes.LoadNow("Game");
-        var first = SceneContext.Container;
+        var first = SceneComposer.Container;
         _loop.Step(0.016f);
         SceneLoader.LoadScene("Game");
         _loop.Step(0.016f);
 
-        var second = SceneContext.Container;
+        var second = SceneComposer.Container;
         Assert.NotSame(first, second);
         Assert.Same(second, Object.FindObjectOfType<ContainerUser>()!.SeenInAwake);
         Assert.Equal(2, TestInstaller.Ran.Count);
@@ -156,14 +156,14 @@ public class SceneContextTests : IDisposable
     public void ContainerIsForgottenWhenTheSceneIsUnloadedAndWithTheLoop()
     {
         _loop.Scenes.Add("Empty", () => { });
-        SceneContext.InstantiateScene(GameObject.CreateTemplate("Game"));
-        Assert.True(SceneContext.HasContainer);
+        SceneComposer.InstantiateScene(GameObject.CreateTemplate("Game"));
+        Assert.True(SceneComposer.HasContainer);
         _loop.Scenes.LoadNow("Empty");
-        Assert.False(SceneContext.HasContainer);
-        Assert.Throws<InvalidOperationException>(() => SceneContext.Container);
+        Assert.False(SceneComposer.HasContainer);
+        Assert.Throws<InvalidOperationException>(() => SceneComposer.Container);
 
-        SceneContext.InstantiateScene(GameObject.CreateTemplate("Game"));
+        SceneComposer.InstantiateScene(GameObject.CreateTemplate("Game"));
         using var next = new EngineLoop(seed: 2);
-        Assert.False(SceneContext.HasContainer);
+        Assert.False(SceneComposer.HasContainer);
     }
 }

@@ -13,7 +13,7 @@ public class LayerMaskTests : IDisposable
     [Fact]
     public void NamesAndMasks()
     {
-        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal(2, LayerMask.NameToLayer("NoRays"));
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(-1, LayerMask.NameToLayer("Nothing"));
         Assert.Equal("Enemy", LayerMask.LayerToName(20));

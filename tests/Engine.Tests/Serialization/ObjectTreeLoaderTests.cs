@@ -75,7 +75,7 @@ public class ObjectTreeLoaderTests : IDisposable
             "rows": [ { "mood": 1, "weight": 2, "target": { "ref": "child" } } ],
             "single": { "weight": 4 },
             "other": { "ref": "child" }, "peer": { "ref": "child" }, "otherObject": { "ref": "probe2" },
-            "asset": { "asset": "misc/thing.fake" }, "hidden": 7, "mask": ["Default", "Ignore Raycast"] } } ],
+            "asset": { "asset": "misc/thing.fake" }, "hidden": 7, "mask": ["Default", "NoRays"] } } ],
         "children": [
           { "id": "child", "name": "Child", "active": false,
             "components": [ { "type": "Engine.Tests.Serialization.Probe", "id": "probe2" } ] } ] } ] }

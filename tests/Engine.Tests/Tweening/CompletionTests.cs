@@ -12,7 +12,7 @@ public class CompletionTests : TweenFixture
     {
         var t = NewTransform();
         var log = new List<string>();
-        t.DOMoveX(1f, Dt).OnComplete(() => log.Add("first")).OnComplete(() => log.Add("second"));
+        t.TweenMoveX(1f, Dt).OnComplete(() => log.Add("first")).OnComplete(() => log.Add("second"));
         Step(3);
         Assert.Equal(new[] { "second" }, log);
     }
@@ -22,7 +22,7 @@ public class CompletionTests : TweenFixture
     {
         var t = NewTransform();
         int calls = 0;
-        var tween = t.DOMoveX(1f, Dt).OnComplete(() => calls++);
+        var tween = t.TweenMoveX(1f, Dt).OnComplete(() => calls++);
         tween.OnComplete(null);
         Step(2);
         Assert.Equal(0, calls);
@@ -38,7 +38,7 @@ public class CompletionTests : TweenFixture
         var t = NewTransform();
         var log = new List<string>();
         Tweener tween = null!;
-        tween = t.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+        tween = t.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
         if (moment == "during delay") tween.SetDelay(Dt * 2);
         if (moment == "in OnUpdate") tween.OnUpdate(() => { if (t.position.X >= 0.5f) tween.Kill(); });
         if (moment == "in OnStart") tween.OnStart(() => tween.Kill());
@@ -58,7 +58,7 @@ public class CompletionTests : TweenFixture
     {
         var t = NewTransform();
         var log = new List<string>();
-        var tween = t.DOMoveX(8f, 1f).OnComplete(() => log.Add($"complete {t.position.X}")).OnKill(() => log.Add("kill"));
+        var tween = t.TweenMoveX(8f, 1f).OnComplete(() => log.Add($"complete {t.position.X}")).OnKill(() => log.Add("kill"));
         Step();
         tween.Kill(complete: true);
         tween.Kill(complete: true);
@@ -71,7 +71,7 @@ public class CompletionTests : TweenFixture
     {
         var t = NewTransform();
         int done = 0;
-        var tween = t.DOMoveX(2f, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done++);
+        var tween = t.TweenMoveX(2f, 1f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done++);
         Step(12); // on the way back
         tween.Complete();
         Assert.Equal(2f, t.position.X);
@@ -85,7 +85,7 @@ public class CompletionTests : TweenFixture
         var t = NewTransform();
         var log = new List<string>();
         Tweener tween = null!;
-        tween = t.DOMoveX(1f, Dt).OnComplete(() => { log.Add("complete"); tween.Kill(); tween.Kill(true); }).OnKill(() => log.Add("kill"));
+        tween = t.TweenMoveX(1f, Dt).OnComplete(() => { log.Add("complete"); tween.Kill(); tween.Kill(true); }).OnKill(() => log.Add("kill"));
         Step(2);
         Assert.Equal(new[] { "complete", "kill" }, log);
         Assert.Empty(Errors);
@@ -97,7 +97,7 @@ public class CompletionTests : TweenFixture
         var t = NewTransform();
         int completes = 0, updates = 0;
         Tweener tween = null!;
-        tween = t.DOMoveX(1f, 1f).OnUpdate(() => { updates++; tween.Kill(complete: true); }).OnComplete(() => completes++);
+        tween = t.TweenMoveX(1f, 1f).OnUpdate(() => { updates++; tween.Kill(complete: true); }).OnComplete(() => completes++);
         Step(3);
         Assert.Equal(1, completes);
         Assert.Equal(1f, t.position.X);
@@ -110,8 +110,8 @@ public class CompletionTests : TweenFixture
         var a = NewTransform("a");
         var b = NewTransform("b");
         Tweener? later = null;
-        a.DOMoveX(1f, Dt).OnComplete(() => later!.Kill());
-        later = b.DOMoveX(1f, 1f).SetEase(Ease.Linear); // updated after the first in the same pass
+        a.TweenMoveX(1f, Dt).OnComplete(() => later!.Kill());
+        later = b.TweenMoveX(1f, 1f).SetEase(Ease.Linear); // updated after the first in the same pass
         Step(3);
         Assert.Equal(0f, b.position.X); // killed before its first step of time
         Assert.False(later.IsActive());
@@ -121,8 +121,8 @@ public class CompletionTests : TweenFixture
     public void ThrowingCallbackIsLoggedAndTheTweenStillEnds()
     {
         var t = NewTransform();
-        var tween = t.DOMoveX(1f, Dt).OnComplete(() => throw new InvalidOperationException("boom"));
-        var other = t.DOMoveY(1f, Dt);
+        var tween = t.TweenMoveX(1f, Dt).OnComplete(() => throw new InvalidOperationException("boom"));
+        var other = t.TweenMoveY(1f, Dt);
         Step();
         Assert.Single(Errors);
         Assert.Contains("boom", Errors[0]);
@@ -136,8 +136,8 @@ public class CompletionTests : TweenFixture
     {
         var t = NewTransform();
         bool completed = false;
-        var bad = DOTween.To(() => throw new InvalidOperationException("no value"), _ => { }, 1f, 1f).OnComplete(() => completed = true);
-        var good = t.DOMoveX(1f, Dt);
+        var bad = Tweens.To(() => throw new InvalidOperationException("no value"), _ => { }, 1f, 1f).OnComplete(() => completed = true);
+        var good = t.TweenMoveX(1f, Dt);
         Step(2);
         Assert.False(bad.IsActive());
         Assert.False(completed);
@@ -155,7 +155,7 @@ public class CompletionTests : TweenFixture
         Assert.Null(none.OnComplete(() => { }).SetEase(Ease.Linear));
 
         var t = NewTransform();
-        var dead = t.DOMoveX(1f, 1f);
+        var dead = t.TweenMoveX(1f, 1f);
         dead.Kill();
         int calls = 0;
         dead.OnComplete(() => calls++).Kill(complete: true);

@@ -15,14 +15,14 @@ public class LifetimeTests : TweenFixture
         var swatch = go.GetComponent<Swatch>() ?? go.AddComponent<Swatch>();
         Tween t = kind switch
         {
-            "move" => go.transform.DOMove(Vector3.One, 1f),
-            "local rotate" => go.transform.DOLocalRotate(new Vector3(0, 90, 0), 1f),
-            "scale" => go.transform.DOScale(2f, 1f),
-            "jump" => go.transform.DOJump(Vector3.One, 2f, 1, 1f),
-            "fade" => swatch.DOFade(0f, 1f),
-            "fill" => swatch.DOFillAmount(0f, 1f),
-            "linked value" => DOTween.To(() => 0f, _ => { }, 1f, 1f).SetLink(go),
-            "sequence" => DOTween.Sequence().Append(go.transform.DOMove(Vector3.One, 1f)).SetLink(go),
+            "move" => go.transform.TweenMove(Vector3.One, 1f),
+            "local rotate" => go.transform.TweenLocalRotate(new Vector3(0, 90, 0), 1f),
+            "scale" => go.transform.TweenScale(2f, 1f),
+            "jump" => go.transform.TweenJump(Vector3.One, 2f, 1, 1f),
+            "fade" => swatch.TweenFade(0f, 1f),
+            "fill" => swatch.TweenFillAmount(0f, 1f),
+            "linked value" => Tweens.To(() => 0f, _ => { }, 1f, 1f).SetLink(go),
+            "sequence" => Tweens.Sequence().Append(go.transform.TweenMove(Vector3.One, 1f)).SetLink(go),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
         return t.OnComplete(onComplete);
@@ -53,7 +53,7 @@ public class LifetimeTests : TweenFixture
         var child = new GameObject("child");
         child.transform.SetParent(parent.transform, false);
         bool completed = false;
-        var tween = child.transform.DOLocalMove(Vector3.One, 1f).OnComplete(() => completed = true);
+        var tween = child.transform.TweenLocalMove(Vector3.One, 1f).OnComplete(() => completed = true);
         Object.Destroy(parent);
         Step(20);
         Assert.False(tween.IsActive());
@@ -66,7 +66,7 @@ public class LifetimeTests : TweenFixture
         var a = new GameObject("a");
         var b = new GameObject("b");
         bool completed = false;
-        var tween = a.transform.DOMoveX(1f, 2 * Dt).OnComplete(() => completed = true);
+        var tween = a.transform.TweenMoveX(1f, 2 * Dt).OnComplete(() => completed = true);
         Object.Destroy(b);
         Step(2);
         Assert.True(completed);
@@ -77,7 +77,7 @@ public class LifetimeTests : TweenFixture
     public void HidingTheObjectDoesNotStopItsTweens()
     {
         var go = new GameObject("a");
-        go.transform.DOMoveX(1f, 2 * Dt);
+        go.transform.TweenMoveX(1f, 2 * Dt);
         go.SetActive(false);
         Step(2);
         Assert.Equal(1f, go.transform.position.X);
@@ -88,7 +88,7 @@ public class LifetimeTests : TweenFixture
     {
         var material = new Material();
         bool completed = false;
-        var tween = material.DOColor(Color.red, 1f).OnComplete(() => completed = true);
+        var tween = material.TweenColor(Color.red, 1f).OnComplete(() => completed = true);
         Object.Destroy(material);
         Step(20);
         Assert.False(tween.IsActive());
@@ -101,8 +101,8 @@ public class LifetimeTests : TweenFixture
         var go = new GameObject("a");
         var swatch = go.AddComponent<Swatch>();
         bool completed = false;
-        var tween = DOTween.To(() => 0f, _ => { }, 1f, 1f).SetLink(swatch).OnComplete(() => completed = true);
-        var moving = go.transform.DOMoveX(1f, 1f);
+        var tween = Tweens.To(() => 0f, _ => { }, 1f, 1f).SetLink(swatch).OnComplete(() => completed = true);
+        var moving = go.transform.TweenMoveX(1f, 1f);
         Object.Destroy(swatch);
         Step();
         Assert.False(tween.IsActive());
@@ -117,9 +117,9 @@ public class LifetimeTests : TweenFixture
         var a = new GameObject("a");
         var b = new GameObject("b");
         var log = new List<string>();
-        var seq = DOTween.Sequence()
-            .Append(a.transform.DOMoveX(1f, 2 * Dt).OnComplete(() => log.Add("a done")))
-            .Append(b.transform.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+        var seq = Tweens.Sequence()
+            .Append(a.transform.TweenMoveX(1f, 2 * Dt).OnComplete(() => log.Add("a done")))
+            .Append(b.transform.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
             .OnComplete(() => log.Add("sequence done"));
         Step();
         Object.DestroyImmediate(a);
@@ -135,14 +135,14 @@ public class LifetimeTests : TweenFixture
         int completed = 0;
         Loop.Scenes.Add("Game", () => new GameObject("fresh"));
         var go = new GameObject("old");
-        go.transform.DOMoveX(1f, 1f).OnComplete(() => completed++);
+        go.transform.TweenMoveX(1f, 1f).OnComplete(() => completed++);
         float value = 0f;
-        var free = DOTween.To(() => value, v => value = v, 1f, 1f).OnComplete(() => completed++);
+        var free = Tweens.To(() => value, v => value = v, 1f, 1f).OnComplete(() => completed++);
         Step();
         SceneLoader.LoadScene("Game");
         Step();
         Assert.False(free.IsActive());
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
         Step(20);
         Assert.Equal(0, completed);
     }
@@ -152,19 +152,19 @@ public class LifetimeTests : TweenFixture
     {
         var a = NewTransform("a");
         var b = NewTransform("b");
-        var m1 = a.DOMoveX(1f, 1f);
-        var m2 = a.DOScale(2f, 1f);
-        var other = b.DOMoveX(1f, 1f);
+        var m1 = a.TweenMoveX(1f, 1f);
+        var m2 = a.TweenScale(2f, 1f);
+        var other = b.TweenMoveX(1f, 1f);
         float v = 0f;
-        var tagged = DOTween.To(() => v, x => v = x, 1f, 1f).SetTarget(this);
+        var tagged = Tweens.To(() => v, x => v = x, 1f, 1f).SetTarget(this);
 
-        Assert.True(DOTween.IsTweening(a));
-        Assert.Equal(1, DOTween.Kill(this));
+        Assert.True(Tweens.IsTweening(a));
+        Assert.Equal(1, Tweens.Kill(this));
         Assert.False(tagged.IsActive());
-        Assert.Equal(2, DOTween.Kill(a.gameObject));
+        Assert.Equal(2, Tweens.Kill(a.gameObject));
         Assert.False(m1.IsActive() || m2.IsActive());
-        Assert.False(DOTween.IsTweening(a));
-        Assert.Equal(0, DOTween.Kill(a));
+        Assert.False(Tweens.IsTweening(a));
+        Assert.Equal(0, Tweens.Kill(a));
         Assert.True(other.IsActive());
     }
 
@@ -173,9 +173,9 @@ public class LifetimeTests : TweenFixture
     {
         var a = NewTransform("a");
         int completed = 0;
-        a.DOMoveX(1f, 1f).OnComplete(() => completed++);
-        a.DOMoveY(2f, 1f).OnComplete(() => completed++);
-        Assert.Equal(2, DOTween.Kill(a, complete: true));
+        a.TweenMoveX(1f, 1f).OnComplete(() => completed++);
+        a.TweenMoveY(2f, 1f).OnComplete(() => completed++);
+        Assert.Equal(2, Tweens.Kill(a, complete: true));
         Assert.Equal(2, completed);
         Assert.Equal(new Vector3(1, 2, 0), a.position);
     }
@@ -184,10 +184,10 @@ public class LifetimeTests : TweenFixture
     public void EachLoopHasItsOwnTweens()
     {
         var t = NewTransform();
-        var tween = t.DOMoveX(1f, 1f);
+        var tween = t.TweenMoveX(1f, 1f);
         using var next = new EngineLoop(seed: 2);
         Assert.False(tween.IsActive());
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
         Step();
         Assert.Equal(0f, t.position.X);
     }

@@ -16,7 +16,7 @@ public class LoopTests : TweenFixture
     {
         var t = NewTransform();
         bool done = false;
-        t.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear).SetLoops(loops, LoopType.Yoyo).OnComplete(() => done = true);
+        t.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear).SetLoops(loops, LoopType.Yoyo).OnComplete(() => done = true);
         Step(4 * loops - 1);
         Assert.False(done);
         Step();
@@ -33,7 +33,7 @@ public class LoopTests : TweenFixture
     public void LoopsRunTheirPath(LoopType type, int frames, float x)
     {
         var t = NewTransform();
-        t.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear).SetLoops(3, type);
+        t.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear).SetLoops(3, type);
         Step(frames);
         Assert.Equal(x, t.position.X);
     }
@@ -43,7 +43,7 @@ public class LoopTests : TweenFixture
     {
         // out-quad out: the way back mirrors it, so it is slow near the end value and fast near the start
         var t = NewTransform();
-        t.DOMoveX(1f, 4 * Dt).SetLoops(2, LoopType.Yoyo);
+        t.TweenMoveX(1f, 4 * Dt).SetLoops(2, LoopType.Yoyo);
         var path = new List<float>();
         for (int i = 0; i < 8; i++) { Step(); path.Add(t.position.X); }
         for (int i = 0; i < 3; i++) Assert.Equal(path[i], path[6 - i], 5);
@@ -56,7 +56,7 @@ public class LoopTests : TweenFixture
     {
         var t = NewTransform();
         t.position = new System.Numerics.Vector3(2, 0, 0);
-        t.DOMoveX(4f, 2 * Dt).SetEase(Ease.Linear).SetLoops(2, LoopType.Restart);
+        t.TweenMoveX(4f, 2 * Dt).SetEase(Ease.Linear).SetLoops(2, LoopType.Restart);
         Step(3);
         Assert.Equal(3f, t.position.X); // second loop starts again from 2, not from 4
         Step();
@@ -68,7 +68,7 @@ public class LoopTests : TweenFixture
     {
         var t = NewTransform();
         bool done = false;
-        var tween = t.DOScale(1.2f, 4 * Dt).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done = true);
+        var tween = t.TweenScale(1.2f, 4 * Dt).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done = true);
         Step(4 * 101);
         Assert.Equal(1.2f, t.localScale.X, 5);
         Step(4);
@@ -81,7 +81,7 @@ public class LoopTests : TweenFixture
     public void EndlessLoopStaysExactOverAVeryLongRun()
     {
         var t = NewTransform();
-        t.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        t.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         Step(8 * 3000 + 2);
         Assert.Equal(0.5f, t.position.X);
     }
@@ -91,7 +91,7 @@ public class LoopTests : TweenFixture
     {
         var t = NewTransform();
         bool done = false;
-        t.DOMoveX(1f, 0f).SetLoops(2, LoopType.Yoyo).OnComplete(() => done = true);
+        t.TweenMoveX(1f, 0f).SetLoops(2, LoopType.Yoyo).OnComplete(() => done = true);
         Step();
         Assert.True(done);
         Assert.Equal(0f, t.position.X);
@@ -101,7 +101,7 @@ public class LoopTests : TweenFixture
     public void ElapsedAndLoopsAreReported()
     {
         var t = NewTransform();
-        var tween = t.DOMoveX(1f, 4 * Dt).SetLoops(3, LoopType.Yoyo);
+        var tween = t.TweenMoveX(1f, 4 * Dt).SetLoops(3, LoopType.Yoyo);
         Assert.Equal(1.5f, tween.Duration());
         Assert.Equal(0.5f, tween.Duration(false));
         Step(6);

@@ -11,9 +11,9 @@ public class SequenceTests : TweenFixture
     public void AppendedTweensRunOneAfterAnother()
     {
         var t = NewTransform();
-        DOTween.Sequence()
-            .Append(t.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
-            .Append(t.DOMoveY(1f, 2 * Dt).SetEase(Ease.Linear));
+        Tweens.Sequence()
+            .Append(t.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+            .Append(t.TweenMoveY(1f, 2 * Dt).SetEase(Ease.Linear));
         Step();
         Assert.Equal(new Vector3(0.5f, 0, 0), t.position);
         Step(2);
@@ -28,10 +28,10 @@ public class SequenceTests : TweenFixture
         var a = NewTransform("a");
         var b = NewTransform("b");
         var c = NewTransform("c");
-        var seq = DOTween.Sequence()
-            .Append(a.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear))
-            .Join(b.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
-            .Insert(Dt, c.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear));
+        var seq = Tweens.Sequence()
+            .Append(a.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear))
+            .Join(b.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+            .Insert(Dt, c.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear));
         Assert.Equal(5 * Dt, seq.Duration());
         Step(2);
         Assert.Equal(new[] { 0.5f, 1f, 0.25f }, new[] { a.position.X, b.position.X, c.position.X });
@@ -42,13 +42,13 @@ public class SequenceTests : TweenFixture
     {
         var log = new List<string>();
         float v = 0f;
-        var seq = DOTween.Sequence()
+        var seq = Tweens.Sequence()
             .AppendCallback(() => log.Add("start"))
-            .Append(DOTween.To(() => v, x => v = x, 1f, 2 * Dt).OnComplete(() => log.Add("tween 1 done")))
+            .Append(Tweens.To(() => v, x => v = x, 1f, 2 * Dt).OnComplete(() => log.Add("tween 1 done")))
             .AppendInterval(2 * Dt)
             .AppendCallback(() => log.Add("after interval"))
             .InsertCallback(Dt, () => log.Add("inserted at 1"))
-            .Append(DOTween.To(() => v, x => v = x, 2f, 0f).OnComplete(() => log.Add("instant done")))
+            .Append(Tweens.To(() => v, x => v = x, 2f, 0f).OnComplete(() => log.Add("instant done")))
             .OnComplete(() => log.Add("sequence done"));
         var perFrame = new List<string>();
         for (int i = 1; i <= 5; i++) { Step(); perFrame.Add($"{i}:{string.Join(",", log)}"); log.Clear(); }
@@ -68,9 +68,9 @@ public class SequenceTests : TweenFixture
     {
         // the camera tour: every move but the first waits before it starts
         var cam = NewTransform("camera");
-        var seq = DOTween.Sequence()
-            .Append(cam.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
-            .Append(cam.DOMoveX(3f, 2 * Dt).SetEase(Ease.Linear).SetDelay(2 * Dt));
+        var seq = Tweens.Sequence()
+            .Append(cam.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+            .Append(cam.TweenMoveX(3f, 2 * Dt).SetEase(Ease.Linear).SetDelay(2 * Dt));
         Assert.Equal(6 * Dt, seq.Duration());
         Step(3);
         Assert.Equal(1f, cam.position.X);
@@ -82,9 +82,9 @@ public class SequenceTests : TweenFixture
     public void TweensTakeTheirStartValueWhenTheTimelineReachesThem()
     {
         var t = NewTransform();
-        DOTween.Sequence()
+        Tweens.Sequence()
             .AppendInterval(2 * Dt)
-            .Append(t.DOMoveX(4f, 2 * Dt).SetEase(Ease.Linear));
+            .Append(t.TweenMoveX(4f, 2 * Dt).SetEase(Ease.Linear));
         Step();
         t.position = new Vector3(2, 0, 0);
         Step(2);
@@ -96,22 +96,22 @@ public class SequenceTests : TweenFixture
     {
         var t = NewTransform();
         var log = new List<string>();
-        var inner = t.DOMoveX(1f, 4 * Dt).OnComplete(() => log.Add("inner"));
-        var seq = DOTween.Sequence().Append(inner).AppendCallback(() => log.Add("callback")).OnComplete(() => log.Add("seq"));
+        var inner = t.TweenMoveX(1f, 4 * Dt).OnComplete(() => log.Add("inner"));
+        var seq = Tweens.Sequence().Append(inner).AppendCallback(() => log.Add("callback")).OnComplete(() => log.Add("seq"));
         Step();
         seq.Kill();
         Step(10);
         Assert.Empty(log);
         Assert.False(inner.IsActive());
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
     }
 
     [Fact]
     public void CompletingTheSequenceSkipsInnerCallbacksUnlessAsked()
     {
         var log = new List<string>();
-        var quiet = DOTween.Sequence().AppendInterval(1f).AppendCallback(() => log.Add("quiet inner")).OnComplete(() => log.Add("quiet"));
-        var loud = DOTween.Sequence().AppendInterval(1f).AppendCallback(() => log.Add("loud inner")).OnComplete(() => log.Add("loud"));
+        var quiet = Tweens.Sequence().AppendInterval(1f).AppendCallback(() => log.Add("quiet inner")).OnComplete(() => log.Add("quiet"));
+        var loud = Tweens.Sequence().AppendInterval(1f).AppendCallback(() => log.Add("loud inner")).OnComplete(() => log.Add("loud"));
         quiet.Complete();
         loud.Complete(withCallbacks: true);
         Assert.Equal(new[] { "quiet", "loud inner", "loud" }, log);
@@ -121,7 +121,7 @@ public class SequenceTests : TweenFixture
     public void EmptySequenceCompletesAtTheNextUpdate()
     {
         bool done = false;
-        DOTween.Sequence().OnComplete(() => done = true);
+        Tweens.Sequence().OnComplete(() => done = true);
         Assert.False(done);
         Step();
         Assert.True(done);
@@ -132,9 +132,9 @@ public class SequenceTests : TweenFixture
     {
         var t = NewTransform();
         int calls = 0;
-        DOTween.Sequence()
+        Tweens.Sequence()
             .AppendCallback(() => calls++)
-            .Append(t.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+            .Append(t.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
             .SetLoops(3, LoopType.Restart);
         Step(3);
         Assert.Equal(0.5f, t.position.X);
@@ -148,9 +148,9 @@ public class SequenceTests : TweenFixture
     public void YoyoSequenceRunsItsTimelineBackwards()
     {
         var t = NewTransform();
-        DOTween.Sequence()
-            .Append(t.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
-            .Append(t.DOMoveY(1f, 2 * Dt).SetEase(Ease.Linear))
+        Tweens.Sequence()
+            .Append(t.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+            .Append(t.TweenMoveY(1f, 2 * Dt).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
         Step(5);
         Assert.Equal(new Vector3(1, 0.5f, 0), t.position);
@@ -164,11 +164,11 @@ public class SequenceTests : TweenFixture
     public void SequencesNest()
     {
         var t = NewTransform();
-        var inner = DOTween.Sequence()
-            .Append(t.DOMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
-            .Append(t.DOMoveY(1f, 2 * Dt).SetEase(Ease.Linear));
+        var inner = Tweens.Sequence()
+            .Append(t.TweenMoveX(1f, 2 * Dt).SetEase(Ease.Linear))
+            .Append(t.TweenMoveY(1f, 2 * Dt).SetEase(Ease.Linear));
         bool done = false;
-        DOTween.Sequence().AppendInterval(Dt).Append(inner).OnComplete(() => done = true);
+        Tweens.Sequence().AppendInterval(Dt).Append(inner).OnComplete(() => done = true);
         Step(3);
         Assert.Equal(new Vector3(1, 0, 0), t.position);
         Step(2);
@@ -180,7 +180,7 @@ public class SequenceTests : TweenFixture
     public void SequenceDelayAndEaseApplyToTheWholeTimeline()
     {
         var t = NewTransform();
-        DOTween.Sequence().Append(t.DOMoveX(1f, 4 * Dt).SetEase(Ease.Linear)).SetDelay(2 * Dt).SetEase(Ease.InQuad);
+        Tweens.Sequence().Append(t.TweenMoveX(1f, 4 * Dt).SetEase(Ease.Linear)).SetDelay(2 * Dt).SetEase(Ease.InQuad);
         Step(4);
         Assert.Equal(0.25f, t.position.X);
     }
@@ -189,14 +189,14 @@ public class SequenceTests : TweenFixture
     public void MisuseIsRefusedWithAClearError()
     {
         var t = NewTransform();
-        var seq = DOTween.Sequence();
-        var tween = t.DOMoveX(1f, 1f);
+        var seq = Tweens.Sequence();
+        var tween = t.TweenMoveX(1f, 1f);
         seq.Append(tween);
-        Assert.Throws<InvalidOperationException>(() => DOTween.Sequence().Append(tween));
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(tween));
         Assert.Throws<InvalidOperationException>(() => seq.Append(seq));
-        var started = t.DOMoveY(1f, 1f);
+        var started = t.TweenMoveY(1f, 1f);
         Step();
-        Assert.Contains("started", Assert.Throws<InvalidOperationException>(() => DOTween.Sequence().Append(started)).Message);
+        Assert.Contains("started", Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(started)).Message);
         Assert.Contains("started", Assert.Throws<InvalidOperationException>(() => seq.AppendInterval(1f)).Message);
     }
 
@@ -204,9 +204,9 @@ public class SequenceTests : TweenFixture
     public void AddingToAKilledSequenceKillsTheTween()
     {
         var t = NewTransform();
-        var seq = DOTween.Sequence();
+        var seq = Tweens.Sequence();
         seq.Kill();
-        var tween = t.DOMoveX(1f, Dt);
+        var tween = t.TweenMoveX(1f, Dt);
         seq.Append(tween);
         Step(2);
         Assert.False(tween.IsActive());
@@ -221,12 +221,12 @@ public class SequenceTests : TweenFixture
         var t = NewTransform();
         var log = new List<string>();
         Sequence seq = null!;
-        var first = t.DOMoveX(1f, Dt);
+        var first = t.TweenMoveX(1f, Dt);
         if (from == "nested tween completion") first.OnComplete(() => { log.Add("first done"); seq.Kill(); });
-        seq = DOTween.Sequence().Append(first);
+        seq = Tweens.Sequence().Append(first);
         if (from == "inner callback") seq.AppendCallback(() => { log.Add("callback"); seq.Kill(); });
         seq.AppendCallback(() => log.Add("later callback"))
-            .Append(t.DOMoveY(1f, Dt))
+            .Append(t.TweenMoveY(1f, Dt))
             .OnComplete(() => log.Add("sequence done"));
         Step(5);
         Assert.Equal(new[] { from == "inner callback" ? "callback" : "first done" }, log);

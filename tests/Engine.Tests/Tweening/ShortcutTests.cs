@@ -16,8 +16,8 @@ public class ShortcutTests : TweenFixture
         var b = NewTransform("b");
         a.SetParent(parent, false);
         b.SetParent(parent, false);
-        a.DOMove(new Vector3(12, 0, 0), 2 * Dt).SetEase(Ease.Linear);
-        b.DOLocalMove(new Vector3(2, 0, 0), 2 * Dt).SetEase(Ease.Linear);
+        a.TweenMove(new Vector3(12, 0, 0), 2 * Dt).SetEase(Ease.Linear);
+        b.TweenLocalMove(new Vector3(2, 0, 0), 2 * Dt).SetEase(Ease.Linear);
         Step();
         Assert.Equal(new Vector3(11, 0, 0), a.position);
         Step();
@@ -29,8 +29,8 @@ public class ShortcutTests : TweenFixture
     public void SingleAxisMovesLeaveTheOtherAxesToOthers()
     {
         var t = NewTransform();
-        t.DOMoveY(-20f, 4 * Dt).SetEase(Ease.Linear);
-        t.DOMoveX(8f, 4 * Dt).SetEase(Ease.Linear);
+        t.TweenMoveY(-20f, 4 * Dt).SetEase(Ease.Linear);
+        t.TweenMoveX(8f, 4 * Dt).SetEase(Ease.Linear);
         Step(2);
         Assert.Equal(new Vector3(4, -10, 0), t.position);
         Step(2);
@@ -41,7 +41,7 @@ public class ShortcutTests : TweenFixture
     public void JumpArcsUpAndLandsOnTheTarget()
     {
         var t = NewTransform();
-        t.DOJump(new Vector3(4, -2, 0), 3f, 1, 8 * Dt).SetEase(Ease.Linear);
+        t.TweenJump(new Vector3(4, -2, 0), 3f, 1, 8 * Dt).SetEase(Ease.Linear);
         Step(4);
         Assert.Equal(new Vector3(2, -1 + 3, 0), t.position); // half way along, at the top of the arc
         Step(4);
@@ -52,7 +52,7 @@ public class ShortcutTests : TweenFixture
     public void SeveralJumpsTouchTheLineBetweenHops()
     {
         var t = NewTransform();
-        t.DOJump(new Vector3(4, 0, 0), 1f, 2, 8 * Dt).SetEase(Ease.Linear);
+        t.TweenJump(new Vector3(4, 0, 0), 1f, 2, 8 * Dt).SetEase(Ease.Linear);
         Step(2);
         Assert.Equal(new Vector3(1, 1, 0), t.position); // top of the first hop
         Step(2);
@@ -77,7 +77,7 @@ public class ShortcutTests : TweenFixture
     {
         var t = NewTransform();
         t.eulerAngles = new Vector3(0, from, 0);
-        t.DORotate(new Vector3(0, to, 0), 2 * Dt).SetEase(Ease.Linear);
+        t.TweenRotate(new Vector3(0, to, 0), 2 * Dt).SetEase(Ease.Linear);
         Step();
         Near(0f, Quaternion.Angle(Quaternion.Euler(0, mid, 0), t.rotation), 1e-2f);
         Step();
@@ -88,11 +88,11 @@ public class ShortcutTests : TweenFixture
     public void FullTurnModeTurnsAllTheWayRound()
     {
         var t = NewTransform();
-        t.DORotate(new Vector3(0, 360, 0), 4 * Dt, RotateMode.FastBeyond360).SetEase(Ease.Linear);
+        t.TweenRotate(new Vector3(0, 360, 0), 4 * Dt, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         Step(2);
         Near(0f, Quaternion.Angle(Quaternion.Euler(0, 180, 0), t.rotation), 1e-2f);
         var still = NewTransform("still");
-        still.DORotate(new Vector3(0, 360, 0), 4 * Dt).SetEase(Ease.Linear);
+        still.TweenRotate(new Vector3(0, 360, 0), 4 * Dt).SetEase(Ease.Linear);
         Step();
         Assert.Equal(0f, Quaternion.Angle(Quaternion.Identity, still.rotation));
     }
@@ -104,7 +104,7 @@ public class ShortcutTests : TweenFixture
         parent.eulerAngles = new Vector3(0, 90, 0);
         var child = NewTransform("child");
         child.SetParent(parent, false);
-        child.DOLocalRotate(new Vector3(0, 90, 0), Dt);
+        child.TweenLocalRotate(new Vector3(0, 90, 0), Dt);
         Step();
         Near(0f, Quaternion.Angle(Quaternion.Euler(0, 90, 0), child.localRotation), 1e-2f);
         Near(0f, Quaternion.Angle(Quaternion.Euler(0, 180, 0), child.rotation), 1e-2f);
@@ -115,8 +115,8 @@ public class ShortcutTests : TweenFixture
     {
         var a = NewTransform("a");
         var b = NewTransform("b");
-        a.DOScale(new Vector3(2, 3, 4), Dt);
-        b.DOScale(0.5f, Dt);
+        a.TweenScale(new Vector3(2, 3, 4), Dt);
+        b.TweenScale(0.5f, Dt);
         Step();
         Assert.Equal(new Vector3(2, 3, 4), a.localScale);
         Assert.Equal(new Vector3(0.5f), b.localScale);
@@ -127,7 +127,7 @@ public class ShortcutTests : TweenFixture
     {
         var t = NewTransform();
         t.localScale = Vector3.Zero;
-        t.DOScale(1f, 8 * Dt).SetEase(Ease.OutBack);
+        t.TweenScale(1f, 8 * Dt).SetEase(Ease.OutBack);
         float peak = 0f;
         for (int i = 0; i < 8; i++) { Step(); peak = MathF.Max(peak, t.localScale.X); }
         Assert.True(peak > 1.05f, $"peak {peak}");
@@ -140,8 +140,8 @@ public class ShortcutTests : TweenFixture
         var soft = NewTransform("soft");
         var hard = NewTransform("hard");
         soft.localScale = hard.localScale = Vector3.Zero;
-        soft.DOScale(1f, 8 * Dt).SetEase(Ease.OutBack);
-        hard.DOScale(1f, 8 * Dt).SetEase(Ease.OutBack, 3f);
+        soft.TweenScale(1f, 8 * Dt).SetEase(Ease.OutBack);
+        hard.TweenScale(1f, 8 * Dt).SetEase(Ease.OutBack, 3f);
         Step(5);
         Assert.True(hard.localScale.X > soft.localScale.X);
     }
@@ -150,7 +150,7 @@ public class ShortcutTests : TweenFixture
     public void PunchScaleSwellsAndReturns()
     {
         var t = NewTransform();
-        t.DOPunchScale(new Vector3(0.5f), 8 * Dt, vibrato: 2);
+        t.TweenPunchScale(new Vector3(0.5f), 8 * Dt, vibrato: 2);
         Step(2);
         Assert.True(t.localScale.X > 1.1f);
         Step(6);
@@ -162,7 +162,7 @@ public class ShortcutTests : TweenFixture
     {
         var swatch = new GameObject("img").AddComponent<Swatch>();
         swatch.color = new Color(1, 0, 0, 0);
-        swatch.DOFade(1f, 2 * Dt).SetEase(Ease.Linear);
+        swatch.TweenFade(1f, 2 * Dt).SetEase(Ease.Linear);
         Step();
         swatch.color = new Color(0, 1, 0, swatch.color.a); // someone recolours it meanwhile
         Step();
@@ -174,7 +174,7 @@ public class ShortcutTests : TweenFixture
     {
         var swatch = new GameObject("img").AddComponent<Swatch>();
         swatch.color = Color.black;
-        swatch.DOColor(new Color(1, 0.5f, 0, 0), 2 * Dt).SetEase(Ease.Linear);
+        swatch.TweenColor(new Color(1, 0.5f, 0, 0), 2 * Dt).SetEase(Ease.Linear);
         Step();
         Assert.Equal(new Color(0.5f, 0.25f, 0, 0.5f), swatch.color);
     }
@@ -187,7 +187,7 @@ public class ShortcutTests : TweenFixture
     {
         var swatch = new GameObject("bar").AddComponent<Swatch>();
         swatch.fillAmount = 0.5f;
-        swatch.DOFillAmount(target, Dt);
+        swatch.TweenFillAmount(target, Dt);
         Step();
         Assert.Equal(landed, swatch.fillAmount);
     }
@@ -196,9 +196,9 @@ public class ShortcutTests : TweenFixture
     public void MaterialColourAndNamedProperties()
     {
         var m = new Material();
-        m.DOColor(Color.red, Dt);
-        m.DOColor(Color.blue, "_EmissionColor", Dt);
-        m.DOFloat(3f, "_Glow", Dt);
+        m.TweenColor(Color.red, Dt);
+        m.TweenColor(Color.blue, "_EmissionColor", Dt);
+        m.TweenFloat(3f, "_Glow", Dt);
         Step();
         Assert.Equal(Color.red, m.color);
         Assert.Equal(Color.blue, m.emissionColor);
@@ -211,9 +211,9 @@ public class ShortcutTests : TweenFixture
         float f = 1f;
         var v = Vector3.Zero;
         var c = Color.black;
-        DOTween.To(() => f, x => f = x, 3f, 2 * Dt).SetEase(Ease.Linear);
-        DOTween.To(() => v, x => v = x, new Vector3(2, 4, 6), 2 * Dt).SetEase(Ease.Linear);
-        DOTween.To(() => c, x => c = x, Color.white, 2 * Dt).SetEase(Ease.Linear);
+        Tweens.To(() => f, x => f = x, 3f, 2 * Dt).SetEase(Ease.Linear);
+        Tweens.To(() => v, x => v = x, new Vector3(2, 4, 6), 2 * Dt).SetEase(Ease.Linear);
+        Tweens.To(() => c, x => c = x, Color.white, 2 * Dt).SetEase(Ease.Linear);
         Step();
         Assert.Equal(2f, f);
         Assert.Equal(new Vector3(1, 2, 3), v);
@@ -224,7 +224,7 @@ public class ShortcutTests : TweenFixture
     public void ValueTweenReadsTheValueWhenItStartsNotWhenMade()
     {
         float f = 0f;
-        DOTween.To(() => f, x => f = x, 10f, 2 * Dt).SetEase(Ease.Linear);
+        Tweens.To(() => f, x => f = x, 10f, 2 * Dt).SetEase(Ease.Linear);
         f = 4f;
         Step();
         Assert.Equal(7f, f);
@@ -234,7 +234,7 @@ public class ShortcutTests : TweenFixture
     public void RelativeEndIsAnOffsetFromTheStart()
     {
         var t = NewTransform("t", new Vector3(1, 1, 1));
-        t.DOMove(new Vector3(0, 2, 0), Dt).SetRelative();
+        t.TweenMove(new Vector3(0, 2, 0), Dt).SetRelative();
         Step();
         Assert.Equal(new Vector3(1, 3, 1), t.position);
     }
@@ -243,7 +243,7 @@ public class ShortcutTests : TweenFixture
     public void VirtualFloatHandsEveryValueToItsCallback()
     {
         var seen = new List<float>();
-        DOVirtual.Float(2f, 4f, 2 * Dt, seen.Add).SetEase(Ease.Linear);
+        TweenCalls.Float(2f, 4f, 2 * Dt, seen.Add).SetEase(Ease.Linear);
         Step(3);
         Assert.Equal(new[] { 3f, 4f }, seen);
     }
@@ -252,7 +252,7 @@ public class ShortcutTests : TweenFixture
     public void DelayedCallRunsOnceAfterItsDelay()
     {
         int calls = 0;
-        DOVirtual.DelayedCall(3 * Dt, () => calls++);
+        TweenCalls.DelayedCall(3 * Dt, () => calls++);
         Step(2);
         Assert.Equal(0, calls);
         Step(5);
@@ -263,7 +263,7 @@ public class ShortcutTests : TweenFixture
     public void TweenOnAMissingTargetIsRefusedAtOnce()
     {
         Transform? none = null;
-        var e = Assert.Throws<ArgumentNullException>(() => none!.DOMove(Vector3.One, 1f));
+        var e = Assert.Throws<ArgumentNullException>(() => none!.TweenMove(Vector3.One, 1f));
         Assert.Equal("target", e.ParamName);
     }
 
@@ -271,7 +271,7 @@ public class ShortcutTests : TweenFixture
     public void ShortcutsAreBoundToTheirObject()
     {
         var swatch = new GameObject("img").AddComponent<Swatch>();
-        var tween = swatch.DOFade(0f, 1f);
+        var tween = swatch.TweenFade(0f, 1f);
         Assert.Same(swatch, tween.target);
         Assert.Same(swatch.gameObject, tween.link);
     }

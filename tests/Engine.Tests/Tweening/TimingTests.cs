@@ -32,7 +32,7 @@ public class TimingTests : TweenFixture
     {
         var t = NewTransform();
         var log = new List<string>();
-        var tween = t.DOScale(0f, 0f).OnComplete(() => log.Add($"complete at {t.localScale.X}"));
+        var tween = t.TweenScale(0f, 0f).OnComplete(() => log.Add($"complete at {t.localScale.X}"));
 
         Assert.Equal(Vector3.One, t.localScale); // not at creation
         Assert.Empty(log);
@@ -53,7 +53,7 @@ public class TimingTests : TweenFixture
         bool completed = false;
         var maker = new GameObject("maker").AddComponent<TweenMaker>();
         maker.AtFrame = 2;
-        maker.Make = () => t.DOMove(new Vector3(5, 0, 0), 0f).OnComplete(() => completed = true);
+        maker.Make = () => t.TweenMove(new Vector3(5, 0, 0), 0f).OnComplete(() => completed = true);
         maker.Probe = () => $"{Time.frameCount}:{t.position.X}:{completed}";
 
         Step(2);
@@ -65,9 +65,9 @@ public class TimingTests : TweenFixture
     {
         var t = NewTransform();
         bool completed = false;
-        var hide = t.DOScale(0f, 0f).OnComplete(() => completed = true);
+        var hide = t.TweenScale(0f, 0f).OnComplete(() => completed = true);
         hide.Kill();
-        var show = t.DOScale(1f, 1f);
+        var show = t.TweenScale(1f, 1f);
         Step();
         Assert.Equal(Vector3.One, t.localScale);
         Assert.False(completed);
@@ -85,7 +85,7 @@ public class TimingTests : TweenFixture
         maker.Make = () =>
         {
             maker.StartCoroutine(Wait());
-            return t.DOMoveX(1f, 1f).SetEase(Ease.Linear).OnComplete(() => tweenEnd = Time.frameCount);
+            return t.TweenMoveX(1f, 1f).SetEase(Ease.Linear).OnComplete(() => tweenEnd = Time.frameCount);
         };
         IEnumerator Wait()
         {
@@ -107,7 +107,7 @@ public class TimingTests : TweenFixture
     {
         var t = NewTransform();
         var second = (Tween?)null;
-        t.DOMoveX(1f, Dt).OnComplete(() => second = t.DOMoveY(1f, 0f));
+        t.TweenMoveX(1f, Dt).OnComplete(() => second = t.TweenMoveY(1f, 0f));
         Step();
         Assert.NotNull(second);
         Assert.True(second.IsActive());
@@ -126,7 +126,7 @@ public class TimingTests : TweenFixture
         // a 0.125 s linear tween after the delay
         var t = NewTransform();
         bool done = false;
-        t.DOMoveX(1f, Dt).SetEase(Ease.Linear).SetDelay(delay).OnComplete(() => done = true);
+        t.TweenMoveX(1f, Dt).SetEase(Ease.Linear).SetDelay(delay).OnComplete(() => done = true);
         Step(framesToEnd - 1);
         Assert.False(done);
         Assert.Equal(0f, t.position.X);
@@ -139,7 +139,7 @@ public class TimingTests : TweenFixture
     public void StartValueIsTakenWhenTheDelayEnds()
     {
         var t = NewTransform();
-        t.DOMoveX(10f, 4 * Dt).SetEase(Ease.Linear).SetDelay(2 * Dt);
+        t.TweenMoveX(10f, 4 * Dt).SetEase(Ease.Linear).SetDelay(2 * Dt);
         Step();
         t.position = new Vector3(6, 0, 0); // moved by someone else during the delay
         Step(2); // the delay ends in the first of these frames
@@ -154,7 +154,7 @@ public class TimingTests : TweenFixture
     public void TweensFollowTheTimeScale(float timeScale, int frames, float expectedX)
     {
         var t = NewTransform();
-        t.DOMoveX(1f, 1f).SetEase(Ease.Linear);
+        t.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
         Time.timeScale = timeScale;
         Step(frames);
         Near(expectedX, t.position.X);
@@ -165,7 +165,7 @@ public class TimingTests : TweenFixture
     {
         var t = NewTransform();
         bool done = false;
-        t.DOMoveX(1f, 0f).SetDelay(Dt).OnComplete(() => done = true);
+        t.TweenMoveX(1f, 0f).SetDelay(Dt).OnComplete(() => done = true);
         Time.timeScale = 0f;
         Step(20);
         Assert.False(done);
@@ -178,7 +178,7 @@ public class TimingTests : TweenFixture
     public void UnscaledTweenIgnoresTheTimeScale()
     {
         var t = NewTransform();
-        t.DOMoveX(1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        t.TweenMoveX(1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
         Time.timeScale = 0f;
         Step(4);
         Assert.Equal(0.5f, t.position.X);
@@ -188,7 +188,7 @@ public class TimingTests : TweenFixture
     public void PausedTweenHoldsUntilPlayed()
     {
         var t = NewTransform();
-        var tween = t.DOMoveX(1f, 1f).SetEase(Ease.Linear);
+        var tween = t.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
         Step(2);
         tween.Pause();
         Assert.False(tween.IsPlaying());
@@ -204,7 +204,7 @@ public class TimingTests : TweenFixture
     {
         var t = NewTransform("target");
         var maker = new GameObject("maker").AddComponent<TweenMaker>();
-        t.DOMoveX(1f, 1f).SetEase(Ease.Linear);
+        t.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
         maker.Probe = () => t.position.X.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Step(2);
         Assert.Equal(new[] { "0.125", "0.25" }, maker.Log);

@@ -155,9 +155,9 @@ public class PlayerDataHolderTests : GameTest
     public void TheAuthoringCommandsAreOffered()
     {
         var (holder, voxels) = Make();
-        Assert.Equal(new[] { "Save", "ApplyConfig" }, ContextMenus.Of(holder).Select(c => c.Name));
-        Assert.Equal(new[] { "Save" }, ContextMenus.Of(voxels).Select(c => c.Name));
-        ContextMenus.Of(holder).Single(c => c.Name == "Save").Run();
+        Assert.Equal(new[] { "Save", "ApplyConfig" }, DebugCommandMethods.Of(holder).Select(c => c.Name));
+        Assert.Equal(new[] { "Save" }, DebugCommandMethods.Of(voxels).Select(c => c.Name));
+        DebugCommandMethods.Of(holder).Single(c => c.Name == "Save").Run();
         Assert.True(StoredOnDisk().ContainsKey(Key));
     }
 

@@ -5,13 +5,13 @@ namespace Engine;
 
 /// <summary>Marks a parameterless method as a named command that the debug overlay offers for a component or asset.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public sealed class ContextMenuAttribute : Attribute
+public sealed class DebugCommandAttribute : Attribute
 {
     public string Name { get; }
-    public ContextMenuAttribute(string name) => Name = name;
+    public DebugCommandAttribute(string name) => Name = name;
 }
 
-public static class ContextMenus
+public static class DebugCommandMethods
 {
     /// <summary>The commands of <paramref name="target"/>, by name, in declaration order.</summary>
     public static IReadOnlyList<(string Name, Action Run)> Of(object target)
@@ -19,7 +19,7 @@ public static class ContextMenus
         var list = new List<(string, Action)>();
         foreach (var m in target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            var a = m.GetCustomAttribute<ContextMenuAttribute>();
+            var a = m.GetCustomAttribute<DebugCommandAttribute>();
             if (a == null || m.GetParameters().Length != 0) continue;
             list.Add((a.Name, () => Invoke(m, target)));
         }
@@ -47,7 +47,7 @@ public static class DebugCommands
         {
             if (go == null || !go.activeInHierarchy) continue;
             foreach (var c in go.GetComponents<Component>())
-                foreach (var (name, run) in ContextMenus.Of(c))
+                foreach (var (name, run) in DebugCommandMethods.Of(c))
                     list.Add(($"{c.GetType().Name}.{name}", run));
         }
         return list;

@@ -7,13 +7,13 @@ namespace Engine.Injection;
 /// injected), and only then do the copy's components awake. The scene container stays
 /// available for later instantiations until the scene is unloaded.
 /// </summary>
-public static class SceneContext
+public static class SceneComposer
 {
     /// <summary>The container of the scene built last in the current loop.</summary>
-    public static DiContainer Container
-        => State.Container ?? throw new InvalidOperationException("no scene has been built through SceneContext.InstantiateScene");
+    public static Injector Container
+        => State.Container ?? throw new InvalidOperationException("no scene has been built through SceneComposer.InstantiateScene");
 
-    public static bool HasContainer => EngineLoop.CurrentOrNull?.TryGetService<SceneContextState>(out var s) == true && s!.Container != null;
+    public static bool HasContainer => EngineLoop.CurrentOrNull?.TryGetService<SceneComposerState>(out var s) == true && s!.Container != null;
 
     /// <summary>Instantiates <paramref name="sceneTemplate"/> as the scene and returns its root.</summary>
     public static GameObject InstantiateScene(GameObject sceneTemplate)
@@ -32,7 +32,7 @@ public static class SceneContext
         ArgumentNullException.ThrowIfNull(roots);
         var state = State;
         var previous = state.Container;
-        var container = new DiContainer();
+        var container = new Injector();
         try
         {
             return EngineLoop.Current.Cloner.InstantiateAll(roots, copies =>
@@ -49,14 +49,14 @@ public static class SceneContext
         }
     }
 
-    static SceneContextState State => EngineLoop.Current.Service<SceneContextState>();
+    static SceneComposerState State => EngineLoop.Current.Service<SceneComposerState>();
 }
 
 /// <summary>The scene container of one loop; forgotten when the scene is unloaded.</summary>
-internal sealed class SceneContextState : IEngineSystem, IDisposable
+internal sealed class SceneComposerState : IEngineSystem, IDisposable
 {
     EngineLoop? _loop;
-    public DiContainer? Container;
+    public Injector? Container;
 
     public void Attach(EngineLoop loop)
     {

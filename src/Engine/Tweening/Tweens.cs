@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Tweening;
 
 /// <summary>Value tweens, sequences and kills by target, on the current loop's <see cref="TweenManager"/>.</summary>
-public static class DOTween
+public static class Tweens
 {
     /// <summary>Tweens a float read through <paramref name="getter"/> (when the tween starts) and written through <paramref name="setter"/>.</summary>
     public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)

@@ -6,21 +6,21 @@ namespace Engine.Injection;
 /// <summary>
 /// A small dependency-injection container. Every binding is a given instance that answers for
 /// exactly one type. [Inject] members are resolved by their declared type, here first and then in
-/// the parent container. The container is bound to itself as <see cref="DiContainer"/>.
+/// the parent container. The container is bound to itself as <see cref="Injector"/>.
 /// </summary>
-public sealed class DiContainer
+public sealed class Injector
 {
     readonly Dictionary<Type, object> _bindings = new();
     readonly List<object> _instances = new();
 
-    public DiContainer(DiContainer? parent = null)
+    public Injector(Injector? parent = null)
     {
         Parent = parent;
-        _bindings[typeof(DiContainer)] = this;
+        _bindings[typeof(Injector)] = this;
     }
 
     /// <summary>The container asked when this one has no binding for a type.</summary>
-    public DiContainer? Parent { get; }
+    public Injector? Parent { get; }
 
     /// <summary>The types bound in this container (not its parent), the container itself first.</summary>
     public IEnumerable<Type> BoundTypes => _bindings.Keys;
@@ -191,14 +191,14 @@ public sealed class DiContainer
     /// installers), then every bound instance and every component of the copies is injected.
     /// On any failure the copies are destroyed before they ever run, and the error passes on.
     /// </summary>
-    internal DiContainer Build(GameObject copy, DiContainer? target) => Build(new[] { copy }, target);
+    internal Injector Build(GameObject copy, Injector? target) => Build(new[] { copy }, target);
 
-    internal DiContainer Build(IReadOnlyList<GameObject> copies, DiContainer? target)
+    internal Injector Build(IReadOnlyList<GameObject> copies, Injector? target)
     {
         try
         {
             var installers = copies.SelectMany(c => c.GetComponentsInChildren<Installer>(includeInactive: true)).ToArray();
-            var container = target ?? (installers.Length > 0 ? new DiContainer(this) : this);
+            var container = target ?? (installers.Length > 0 ? new Injector(this) : this);
             foreach (var installer in installers)
             {
                 installer.Container = container;
