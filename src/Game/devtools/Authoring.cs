@@ -14,7 +14,7 @@ public static class Authoring
 {
     public const string Usage =
         "usage: author multiply-money <level config file>\n" +
-        "       author models                             (writes the piece and head models to assets/models)\n" +
+        "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -34,7 +34,7 @@ public static class Authoring
                 case "new-config" when args.Length is 2 or 3:
                     return NewConfig(args[1], args.Length == 3 ? args[2] : null, output);
                 case "models" when args.Length == 1:
-                    return WriteModels(PieceModels.All(), output);
+                    return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), output);
                 case "multiply-money" or "new-config" or "models":
                     error.WriteLine(Usage);
                     return 2;

@@ -53,6 +53,47 @@ public sealed class VoxelSketch
                 }
     }
 
+    /// <summary>Fills a box whose edges and corners are rounded by <paramref name="round"/> cells.</summary>
+    public void RoundBox(Vector3Int min, Vector3Int max, float round, Color c)
+    {
+        var i = Paint(c);
+        var lo = new Vector3(min.x + round, min.y + round, min.z + round);
+        var hi = new Vector3(max.x - round, max.y - round, max.z - round);
+        for (int x = min.x; x <= max.x; x++)
+            for (int y = min.y; y <= max.y; y++)
+                for (int z = min.z; z <= max.z; z++)
+                {
+                    var p = new Vector3(x, y, z);
+                    var q = Vector3.Clamp(p, Vector3.Min(lo, hi), Vector3.Max(lo, hi));
+                    if ((p - q).LengthSquared() <= round * round + 0.3f) _cells[new Vector3Int(x, y, z)] = i;
+                }
+    }
+
+    /// <summary>
+    /// Gives every cell of colour <paramref name="of"/> one of a few shades of it, picked by a fixed hash of
+    /// its position, so large faces read as stone, metal or scales rather than flat plastic.
+    /// </summary>
+    public void Speckle(Color of, float spread, int shades = 3)
+    {
+        var from = Paint(of);
+        var tones = new byte[shades];
+        for (int k = 0; k < shades; k++)
+        {
+            float f = 1f + spread * (k - (shades - 1) / 2f) / Math.Max(1, shades - 1) * 2f;
+            tones[k] = Paint(new Color(Math.Clamp(of.r * f, 0, 1), Math.Clamp(of.g * f, 0, 1), Math.Clamp(of.b * f, 0, 1), 1f));
+        }
+        foreach (var p in _cells.Keys.ToList())
+        {
+            if (_cells[p] != from) continue;
+            uint h = (uint)(p.x * 73856093) ^ (uint)(p.y * 19349663) ^ (uint)(p.z * 83492791);
+            h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+            _cells[p] = tones[h % (uint)shades];
+        }
+    }
+
+    /// <summary>The cells painted so far, with their palette indices.</summary>
+    public IEnumerable<KeyValuePair<Vector3Int, byte>> Cells => _cells;
+
     public void Sphere(Vector3 center, float radius, Color c) => Ellipsoid(center, new Vector3(radius), c);
 
     /// <summary>
