@@ -86,27 +86,20 @@ public class FrameTests : IDisposable
     public void ARemovedSystemStopsAndAFailingOneEndsOnlyItsOwnCall()
     {
         var log = new List<string>();
-        var errors = new List<string>();
-        Debug.MessageLogged += OnLog;
-        try
-        {
-            Action<float> bodies = _ => log.Add("bodies");
-            _loop.AddSystem(FrameStage.RigidBodies, bodies);
-            _loop.AddSystem(FrameStage.RigidBodies, () => throw new InvalidOperationException("broken system"));
-            _loop.AddSystem(FrameStage.RigidBodies, () => log.Add("after"));
-            _loop.Step(0.02f);
-            Assert.Equal(new[] { "bodies", "after" }, log);
-            Assert.Contains(errors, e => e.Contains("broken system"));
+        using var errors = new LogCapture();
+        Action<float> bodies = _ => log.Add("bodies");
+        _loop.AddSystem(FrameStage.RigidBodies, bodies);
+        _loop.AddSystem(FrameStage.RigidBodies, () => throw new InvalidOperationException("broken system"));
+        _loop.AddSystem(FrameStage.RigidBodies, () => log.Add("after"));
+        _loop.Step(0.02f);
+        Assert.Equal(new[] { "bodies", "after" }, log);
+        Assert.Contains(errors.Errors, e => e.Contains("broken system"));
 
-            Assert.True(_loop.RemoveSystem(FrameStage.RigidBodies, bodies));
-            Assert.False(_loop.RemoveSystem(FrameStage.Rope, bodies));
-            log.Clear();
-            _loop.Step(0.02f);
-            Assert.Equal(new[] { "after" }, log);
-        }
-        finally { Debug.MessageLogged -= OnLog; }
-
-        void OnLog(LogType t, string m) => errors.Add(m);
+        Assert.True(_loop.RemoveSystem(FrameStage.RigidBodies, bodies));
+        Assert.False(_loop.RemoveSystem(FrameStage.Rope, bodies));
+        log.Clear();
+        _loop.Step(0.02f);
+        Assert.Equal(new[] { "after" }, log);
     }
 
     [Fact]
