@@ -6,6 +6,6 @@ public sealed class InputModule : IEngineSystem
     public void Attach(EngineLoop loop)
     {
         Input.AttachTo(loop);
-        loop.EarlyUpdateSystems.Insert(0, Input.NextFrame);
+        loop.AddSystem(FrameStage.Input, Input.NextFrame);
     }
 }

@@ -28,15 +28,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void Attach(EngineLoop loop)
     {
         _loop = loop;
-        loop.FixedStepSystems.Add(Step);
-        loop.AfterFixedStepSystems.Add(UpdateTriggers);
+        loop.AddSystem(FrameStage.RigidBodies, Step);
+        loop.AddSystem(FrameStage.Triggers, UpdateTriggers);
     }
 
     public void Dispose()
     {
         if (_loop == null) return;
-        _loop.FixedStepSystems.Remove(Step);
-        _loop.AfterFixedStepSystems.Remove(UpdateTriggers);
+        _loop.RemoveSystem(FrameStage.RigidBodies, Step);
+        _loop.RemoveSystem(FrameStage.Triggers, UpdateTriggers);
         _loop = null;
     }
 

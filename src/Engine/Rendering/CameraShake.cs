@@ -14,22 +14,22 @@ public sealed class CameraShake : IEngineSystem, IDisposable
     /// <summary>Largest offset in world units, in the camera's own right and up axes.</summary>
     public float Amplitude { get; set; } = 0.12f;
 
-    float _startedAt = float.NegativeInfinity;
+    double _startedAt = double.NegativeInfinity;
 
     public void Attach(EngineLoop loop) => Haptics.HeavyImpact += OnImpact;
 
     public void Dispose() => Haptics.HeavyImpact -= OnImpact;
 
-    void OnImpact() => _startedAt = Time.unscaledTime;
+    void OnImpact() => _startedAt = Time.unscaledTimeAsDouble;
 
-    public bool IsShaking => Time.unscaledTime - _startedAt < Duration;
+    public bool IsShaking => Time.unscaledTimeAsDouble - _startedAt < Duration;
 
     /// <summary>The view offset now: x along the camera's right, y along its up; zero when not shaking.</summary>
     public Vector2 Offset
     {
         get
         {
-            float t = Time.unscaledTime - _startedAt;
+            float t = (float)(Time.unscaledTimeAsDouble - _startedAt);
             if (t < 0f || t >= Duration) return Vector2.Zero;
             float fade = 1f - t / Duration;
             fade *= fade;

@@ -17,7 +17,7 @@ public sealed class RopeSystem : IEngineSystem
     /// <summary>The system of the current loop (made on first use).</summary>
     public static RopeSystem Current => EngineLoop.Current.Service<RopeSystem>();
 
-    public void Attach(EngineLoop loop) => loop.FixedStepSystems.Add(Step);
+    public void Attach(EngineLoop loop) => loop.AddSystem(FrameStage.Rope, Step);
 
     internal void Add(RopeSolver solver)
     {

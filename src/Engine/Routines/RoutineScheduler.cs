@@ -39,14 +39,6 @@ internal sealed class RoutineScheduler
             if (co.Owner == (object)owner) co.IsDone = true;
     }
 
-    public void Clear()
-    {
-        foreach (var co in _running) co.IsDone = true;
-        _running.Clear();
-        _endOfFrame.Clear();
-        _endOfFrameNext.Clear();
-    }
-
     /// <summary>The after-Update pass.</summary>
     public void RunFrame()
     {
@@ -85,8 +77,8 @@ internal sealed class RoutineScheduler
         switch (co.Waiting)
         {
             case null: return true;
-            case WaitForSeconds: return Time.time + 1e-6f >= co.ResumeAt;
-            case WaitForSecondsRealtime: return Time.unscaledTime + 1e-6f >= co.ResumeAt;
+            case WaitForSeconds: return Time.timeAsDouble + 1e-6 >= co.ResumeAt;
+            case WaitForSecondsRealtime: return Time.unscaledTimeAsDouble + 1e-6 >= co.ResumeAt;
             case WaitUntil u: return Check(co, u.Predicate, true);
             case WaitWhile w: return Check(co, w.Predicate, false);
             case Coroutine other: return other.IsDone;
@@ -135,8 +127,8 @@ internal sealed class RoutineScheduler
         co.YieldFrame = Time.frameCount;
         switch (y)
         {
-            case WaitForSeconds s: co.ResumeAt = Time.time + s.Seconds; break;
-            case WaitForSecondsRealtime r: co.ResumeAt = Time.unscaledTime + r.Seconds; break;
+            case WaitForSeconds s: co.ResumeAt = Time.timeAsDouble + s.Seconds; break;
+            case WaitForSecondsRealtime r: co.ResumeAt = Time.unscaledTimeAsDouble + r.Seconds; break;
             case WaitForEndOfFrame:
                 co.WaitsEndOfFrame = true;
                 // queued for the next end-of-frame pass; from inside that pass, the next frame's

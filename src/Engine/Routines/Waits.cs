@@ -44,7 +44,8 @@ public sealed class Coroutine : YieldInstruction
     internal readonly Stack<System.Collections.IEnumerator> Stack = new();
     internal object? Waiting;
     internal int YieldFrame;
-    internal float ResumeAt;
+    /// <summary>When a wait of seconds ends, on the clock it counts (game or real time).</summary>
+    internal double ResumeAt;
     internal bool WaitsEndOfFrame;
 
     internal Coroutine(Behaviour? owner) => Owner = owner;

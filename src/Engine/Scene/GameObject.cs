@@ -10,6 +10,8 @@ public sealed class GameObject : Object
     internal bool InScene;
     /// <summary>Set while an instantiation builds this object: no component step runs.</summary>
     internal bool Suspended;
+    /// <summary>Set on a top-level object that scene loads leave alone, with everything below it.</summary>
+    internal bool KeptAcrossLoads;
 
     public string tag { get; set; } = "Untagged";
     public int layer { get; set; }
@@ -144,4 +146,27 @@ public sealed class GameObject : Object
     public static GameObject? Find(string name) => EngineLoop.Current.FindByName(name);
 
     public static GameObject? FindWithTag(string tag) => EngineLoop.Current.FindByTag(tag);
+
+    /// <summary>Whether scene loads leave this object alone: its top-level object is kept.</summary>
+    internal bool IsKeptAcrossLoads => transform.root.gameObject.KeptAcrossLoads;
+
+    /// <summary>
+    /// Keeps the object of <paramref name="obj"/> (a scene object or one of its components) and everything
+    /// below it alive across scene loads. A child object is first moved to the top level, keeping its
+    /// place in the world, so that its parent's scene does not take it along. Templates are never
+    /// unloaded and are left as they are.
+    /// </summary>
+    public static void KeepAcrossLoads(Object obj)
+    {
+        if (!IsAlive(obj)) throw new ArgumentException("cannot keep a missing or destroyed object across scene loads", nameof(obj));
+        var go = obj switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException($"{obj.GetType().Name} '{obj.name}' is not a scene object or a component", nameof(obj)),
+        };
+        if (!go.InScene) return;
+        if (go.transform.parent != null) go.transform.SetParent(null, true);
+        go.KeptAcrossLoads = true;
+    }
 }

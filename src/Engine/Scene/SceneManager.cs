@@ -5,7 +5,8 @@ public readonly record struct Scene(string name, int buildIndex);
 
 /// <summary>
 /// Named scenes with build indices. Loading one (also the active one: a reload) takes effect at the
-/// end of the frame: every object is destroyed, then the scene's builder runs.
+/// end of the frame: every object is destroyed, except those kept across loads
+/// (<see cref="GameObject.KeepAcrossLoads"/>), then the scene's builder runs.
 /// </summary>
 public sealed class SceneManager
 {
@@ -51,7 +52,7 @@ public sealed class SceneManager
     {
         if (_pending is not int i) return;
         _pending = null;
-        _loop.DestroyAll();
+        _loop.UnloadScene();
         ActiveScene = new Scene(_scenes[i].name, i);
         _scenes[i].build();
         SceneLoaded?.Invoke(ActiveScene);

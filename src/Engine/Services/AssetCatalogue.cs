@@ -101,7 +101,7 @@ internal sealed class AssetCatalogueState : IEngineSystem, IDisposable
     public void Attach(EngineLoop loop)
     {
         _loop = loop;
-        loop.EarlyUpdateSystems.Add(CompleteLoads);
+        loop.AddSystem(FrameStage.Input, CompleteLoads);
     }
 
     void CompleteLoads()
@@ -144,7 +144,7 @@ internal sealed class AssetCatalogueState : IEngineSystem, IDisposable
 
     public void Dispose()
     {
-        _loop?.EarlyUpdateSystems.Remove(CompleteLoads);
+        _loop?.RemoveSystem(FrameStage.Input, CompleteLoads);
         foreach (var p in Pending) p.Cancel();
         Pending.Clear();
     }

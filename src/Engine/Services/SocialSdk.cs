@@ -56,7 +56,7 @@ internal sealed class SocialState : IEngineSystem, IDisposable
     public void Attach(EngineLoop loop)
     {
         _loop = loop;
-        loop.EarlyUpdateSystems.Add(CompleteInits);
+        loop.AddSystem(FrameStage.Input, CompleteInits);
         Application.FocusChanged += OnFocusChanged;
     }
 
@@ -80,6 +80,6 @@ internal sealed class SocialState : IEngineSystem, IDisposable
     public void Dispose()
     {
         Application.FocusChanged -= OnFocusChanged;
-        _loop?.EarlyUpdateSystems.Remove(CompleteInits);
+        _loop?.RemoveSystem(FrameStage.Input, CompleteInits);
     }
 }

@@ -5,7 +5,7 @@ namespace Engine.Tweening;
 /// step, after routines and before LateUpdate, in game time. A tween made during a frame takes its
 /// start value at that frame's update and counts time from the next frame on; a tween made inside a
 /// tween callback waits for the next update. Destroying an object kills the tweens bound to it without
-/// completing them; unloading the scene kills every tween.
+/// completing them; a scene load kills every tween not bound to an object kept across loads.
 /// </summary>
 public sealed class TweenManager : IEngineSystem, IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class TweenManager : IEngineSystem, IDisposable
     {
         _loop = loop;
         _update = Update;
-        loop.TweenSystems.Add(_update);
+        loop.AddSystem(FrameStage.Tweens, _update);
         loop.ObjectDestroyed += OnObjectDestroyed;
         loop.SceneUnloaded += OnSceneUnloaded;
     }
@@ -148,7 +148,19 @@ public sealed class TweenManager : IEngineSystem, IDisposable
         foreach (var t in list.ToArray()) t.KillInternal();
     }
 
-    void OnSceneUnloaded() => KillAll();
+    /// <summary>A scene load kills every tween but those bound to an object kept across loads.</summary>
+    void OnSceneUnloaded()
+    {
+        foreach (var t in _tweens.ToArray())
+            if (t.Active && t.Parent == null && !Kept(t.link) && !Kept(t.target)) t.KillInternal();
+
+        static bool Kept(object? o) => o switch
+        {
+            GameObject go => !go.Destroyed && go.IsKeptAcrossLoads,
+            Component c => !c.Destroyed && c.gameObject.IsKeptAcrossLoads,
+            _ => false,
+        };
+    }
 
     public void Dispose()
     {
@@ -156,7 +168,7 @@ public sealed class TweenManager : IEngineSystem, IDisposable
         _disposed = true;
         if (_loop != null)
         {
-            if (_update != null) _loop.TweenSystems.Remove(_update);
+            if (_update != null) _loop.RemoveSystem(FrameStage.Tweens, _update);
             _loop.ObjectDestroyed -= OnObjectDestroyed;
             _loop.SceneUnloaded -= OnSceneUnloaded;
         }

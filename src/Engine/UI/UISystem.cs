@@ -24,7 +24,7 @@ public sealed class UISystem : IEngineSystem
     public void Attach(EngineLoop loop)
     {
         loop.Service<InputModule>();
-        loop.EarlyUpdateSystems.Add(Tick);
+        loop.AddSystem(FrameStage.Input, Tick);
     }
 
     /// <summary>The interface system of the current loop.</summary>

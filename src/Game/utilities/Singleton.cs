@@ -5,7 +5,7 @@ public abstract class Singleton<T> : Behaviour where T : class
 {
     static T? _instance;
 
-    // kept across scene loads in the original library; the engine reloads every object, so this is only stored
+    /// <summary>Keeps the registered instance's object alive across scene loads.</summary>
     [SerializeField] protected bool dontDestroy;
 
     public static T? Instance => _instance;
@@ -20,6 +20,7 @@ public abstract class Singleton<T> : Behaviour where T : class
             return;
         }
         _instance = this as T ?? throw new InvalidOperationException($"{GetType().Name} is not a {typeof(T).Name}");
+        if (dontDestroy) GameObject.KeepAcrossLoads(gameObject);
         Initialize();
     }
 

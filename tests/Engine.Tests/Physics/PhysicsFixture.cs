@@ -60,7 +60,4 @@ public abstract class PhysicsFixture : IDisposable
     }
 
     protected static Vector3 V(float x, float y, float z) => new(x, y, z);
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
-        => Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 }

@@ -227,12 +227,11 @@ public class TriggerTests : PhysicsFixture
     [Fact]
     public void AnExceptionInOneHandlerDoesNotStopTheOthers()
     {
-        var errors = new List<string>();
-        Debug.MessageLogged += (t, m) => { if (t == LogType.Exception) errors.Add(m); };
+        using var log = new LogCapture();
         With(Box("zone", Vector3.Zero, V(2, 2, 2), trigger: true)).GetComponent<TriggerLog>()!.OnEnter = _ => throw new InvalidOperationException("boom");
         With(Sphere("ball", Vector3.Zero, 0.5f));
         FixedStep();
         Assert.Equal(new[] { "zone+ball", "ball+zone" }, TriggerLog.Log);
-        Assert.Single(errors);
+        Assert.Single(log.Texts(LogType.Exception));
     }
 }

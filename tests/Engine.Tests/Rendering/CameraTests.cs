@@ -26,8 +26,8 @@ public class CameraTests : IDisposable
         _camera.transform.rotation = Quaternion.Euler(30, 45, 0);
         var ray = _camera.ScreenPointToRay(new Vector2(540, 960));
         var forward = _camera.transform.forward;
-        AssertNear(forward, ray.direction);
-        AssertNear(new Vector3(1, 2, 3) + forward * 0.5f, ray.origin);
+        Near(forward, ray.direction);
+        Near(new Vector3(1, 2, 3) + forward * 0.5f, ray.origin);
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public class CameraTests : IDisposable
         var ray = _camera.ScreenPointToRay(new Vector2(x, y));
         float tan = MathF.Tan(30f * MathF.PI / 180f);
         var expected = Vector3.Normalize(new Vector3(sx * tan * 1080f / 1920f, sy * tan, 1f));
-        AssertNear(expected, ray.direction);
+        Near(expected, ray.direction);
         // +x is on the right of the screen, +y at the top
         Assert.Equal(MathF.Sign(sx), MathF.Sign(ray.direction.X) == 0 ? 0 : MathF.Sign(ray.direction.X));
     }
@@ -65,12 +65,4 @@ public class CameraTests : IDisposable
         Assert.Same(other, Camera.main);
         other.gameObject.SetActive(false);
         Assert.Null(Camera.main);
-    }
-
-    static void AssertNear(Vector3 e, Vector3 a)
-    {
-        Assert.Equal(e.X, a.X, 4);
-        Assert.Equal(e.Y, a.Y, 4);
-        Assert.Equal(e.Z, a.Z, 4);
-    }
-}
+    }}

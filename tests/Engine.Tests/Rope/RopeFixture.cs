@@ -9,21 +9,18 @@ public class RopeFixture : IDisposable
 {
     protected readonly EngineLoop Loop = new(seed: 1);
     protected readonly RopeSolver Solver;
-    protected readonly List<string> Errors = new();
+    readonly LogCapture _log = new();
+    /// <summary>Warnings, errors and exceptions logged during the test.</summary>
+    protected IReadOnlyList<string> Errors => _log.Texts(LogType.Warning, LogType.Error, LogType.Exception);
 
     public RopeFixture()
     {
-        Debug.ToFile = false;
-        Debug.ToConsole = false;
-        Debug.MessageLogged += OnLog;
         Solver = new GameObject("solver").AddComponent<RopeSolver>();
     }
 
-    void OnLog(LogType type, string message) { if (type != LogType.Log) Errors.Add(message); }
-
     public void Dispose()
     {
-        Debug.MessageLogged -= OnLog;
+        _log.Dispose();
         Loop.Dispose();
     }
 

@@ -23,16 +23,83 @@ public class FrameTests : IDisposable
     {
         var s = new GameObject("s").AddComponent<Stepper>();
         var systems = new List<string>();
-        _loop.FixedStepSystems.Add(dt => systems.Add($"physics {dt}"));
-        _loop.AfterFixedStepSystems.Add(() => systems.Add("triggers"));
+        _loop.AddSystem(FrameStage.RigidBodies, dt => systems.Add($"bodies {dt}"));
+        _loop.AddSystem(FrameStage.Triggers, () => systems.Add("triggers"));
+        _loop.AddSystem(FrameStage.Tweens, dt => systems.Add($"tweens {dt}"));
         _loop.Step(0.05f); // two fixed steps of 0.02, 0.01 carried
         Assert.Equal(new[] { "fixed", "fixed", "update", "late" }, s.Log.Select(l => l.step));
         Assert.Equal(0.02f, s.Log[0].dt, 5);
         Assert.Equal(0.05f, s.Log[2].dt, 5);
-        Assert.Equal(new[] { "physics 0.02", "triggers", "physics 0.02", "triggers" }, systems);
+        Assert.Equal(new[] { "bodies 0.02", "triggers", "bodies 0.02", "triggers", "tweens 0.05" }, systems);
         s.Log.Clear();
         _loop.Step(0.01f); // the carried 0.01 completes a step
         Assert.Equal(new[] { "fixed", "update", "late" }, s.Log.Select(l => l.step));
+    }
+
+    sealed class StageRecorder : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void FixedUpdate() => Log.Add("FixedUpdate step");
+        protected internal override void Update() => Log.Add("Update step");
+        protected internal override void LateUpdate() => Log.Add("LateUpdate step");
+    }
+
+    [Fact]
+    public void EverySystemRunsInItsStageWhateverOrderItRegisteredIn()
+    {
+        var log = new List<string>();
+        // registered from the last stage to the first
+        foreach (var stage in Enum.GetValues<FrameStage>().Reverse())
+            _loop.AddSystem(stage, () => log.Add(stage.ToString()));
+        var host = new GameObject("host").AddComponent<StageRecorder>();
+        host.Log = log;
+        System.Collections.IEnumerator Routine()
+        {
+            yield return null;
+            log.Add("routine");
+            yield return new WaitForEndOfFrame();
+            log.Add("end-of-frame routine");
+        }
+        host.StartCoroutine(Routine());
+
+        _loop.Step(0.02f); // one fixed step
+        Assert.Equal(new[]
+        {
+            "Input",
+            "FixedUpdate step", "FixedUpdate", "RigidBodies", "Rope", "Triggers",
+            "Update step", "Update",
+            "routine", "Routines",
+            "Tweens",
+            "LateUpdate step", "LateUpdate",
+            "Draw",
+            "end-of-frame routine", "EndOfFrame",
+        }, log);
+
+        // a system that joins later, or while its stage runs, still takes its place in the stage order
+        log.Clear();
+        _loop.AddSystem(FrameStage.Input, () => { log.Add("late input"); _loop.AddSystem(FrameStage.RigidBodies, () => log.Add("later bodies")); });
+        _loop.Step(0.02f);
+        Assert.Equal(new[] { "Input", "late input", "FixedUpdate step", "FixedUpdate", "RigidBodies", "later bodies", "Rope" }, log.Take(7));
+    }
+
+    [Fact]
+    public void ARemovedSystemStopsAndAFailingOneEndsOnlyItsOwnCall()
+    {
+        var log = new List<string>();
+        using var errors = new LogCapture();
+        Action<float> bodies = _ => log.Add("bodies");
+        _loop.AddSystem(FrameStage.RigidBodies, bodies);
+        _loop.AddSystem(FrameStage.RigidBodies, () => throw new InvalidOperationException("broken system"));
+        _loop.AddSystem(FrameStage.RigidBodies, () => log.Add("after"));
+        _loop.Step(0.02f);
+        Assert.Equal(new[] { "bodies", "after" }, log);
+        Assert.Contains(errors.Errors, e => e.Contains("broken system"));
+
+        Assert.True(_loop.RemoveSystem(FrameStage.RigidBodies, bodies));
+        Assert.False(_loop.RemoveSystem(FrameStage.Rope, bodies));
+        log.Clear();
+        _loop.Step(0.02f);
+        Assert.Equal(new[] { "after" }, log);
     }
 
     [Fact]

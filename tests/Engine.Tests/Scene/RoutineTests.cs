@@ -7,17 +7,11 @@ namespace Engine.Tests.Scene;
 public class RoutineTests : IDisposable
 {
     readonly EngineLoop _loop = new(seed: 1);
-    readonly List<string> _errors = new();
+    readonly LogCapture _log = new();
 
-    public RoutineTests()
-    {
-        Debug.ToFile = false; Debug.ToConsole = false;
-        Debug.MessageLogged += OnLog;
-    }
+    IReadOnlyList<string> _errors => _log.Errors;
 
-    void OnLog(LogType t, string m) { if (t is LogType.Error or LogType.Exception) _errors.Add(m); }
-
-    public void Dispose() { Debug.MessageLogged -= OnLog; _loop.Dispose(); }
+    public void Dispose() { _log.Dispose(); _loop.Dispose(); }
 
     sealed class Host : Behaviour { }
 

@@ -9,9 +9,6 @@ public class TransformTests : IDisposable
     readonly EngineLoop _loop = new(seed: 1);
     public void Dispose() => _loop.Dispose();
 
-    static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f)
-        => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0, 90, 0, 0, 0, 1, 1, 0, 0)]    // yaw: +z onto +x
     [InlineData(90, 0, 0, 0, 0, 1, 0, -1, 0)]   // pitch down: +z onto -y

@@ -8,21 +8,18 @@ public abstract class TweenFixture : IDisposable
 {
     protected const float Dt = 0.125f;
     protected readonly EngineLoop Loop;
-    protected readonly List<string> Errors = new();
-    readonly Action<LogType, string> _onLog;
+    readonly LogCapture _log = new();
+    /// <summary>Errors and exceptions logged during the test.</summary>
+    protected IReadOnlyList<string> Errors => _log.Errors;
 
     protected TweenFixture()
     {
-        Debug.ToFile = false;
-        Debug.ToConsole = false;
         Loop = new EngineLoop(seed: 7);
-        _onLog = (type, text) => { if (type is LogType.Error or LogType.Exception) Errors.Add(text); };
-        Debug.MessageLogged += _onLog;
     }
 
     public void Dispose()
     {
-        Debug.MessageLogged -= _onLog;
+        _log.Dispose();
         Loop.Dispose();
     }
 
@@ -37,12 +34,6 @@ public abstract class TweenFixture : IDisposable
         t.position = position;
         return t;
     }
-
-    protected static void Near(float expected, float actual, float tolerance = 1e-4f)
-        => Xunit.Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
-        => Xunit.Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
 
 /// <summary>A component with a colour and a fill, as an interface image has.</summary>

@@ -19,10 +19,10 @@ public class LetterboxTests
 
         // corners and centre of the shown area (window y down) map to the virtual screen (y up)
         var (x, y, vw, vh) = box.Viewport;
-        AssertNear(new Vector2(0, 1920), box.WindowToVirtual(new Vector2(x, y)));
-        AssertNear(new Vector2(1080, 0), box.WindowToVirtual(new Vector2(x + vw, y + vh)));
-        AssertNear(new Vector2(540, 960), box.WindowToVirtual(new Vector2(w / 2f, h / 2f)));
-        AssertNear(new Vector2(w / 2f, h / 2f), box.VirtualToWindow(new Vector2(540, 960)));
+        Near(new Vector2(0, 1920), box.WindowToVirtual(new Vector2(x, y)), 0.01f);
+        Near(new Vector2(1080, 0), box.WindowToVirtual(new Vector2(x + vw, y + vh)), 0.01f);
+        Near(new Vector2(540, 960), box.WindowToVirtual(new Vector2(w / 2f, h / 2f)), 0.01f);
+        Near(new Vector2(w / 2f, h / 2f), box.VirtualToWindow(new Vector2(540, 960)), 0.01f);
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class LetterboxTests
         var box = new Letterbox(1920, 1080);
         var inBar = box.WindowToVirtual(new Vector2(10, 540));
         Assert.False(box.Contains(inBar));
-        AssertNear(new Vector2(0, 960), box.Clamp(inBar));
+        Near(new Vector2(0, 960), box.Clamp(inBar), 0.01f);
     }
 
     [Fact]
@@ -40,11 +40,5 @@ public class LetterboxTests
         var box = new Letterbox(0, 0);
         var p = box.WindowToVirtual(Vector2.Zero);
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
-    }
-
-    static void AssertNear(Vector2 expected, Vector2 actual)
-    {
-        Assert.Equal(expected.X, actual.X, 2);
-        Assert.Equal(expected.Y, actual.Y, 2);
     }
 }

@@ -12,22 +12,15 @@ namespace Engine.Tests.Voxels;
 public class VoxelContainerTests : IDisposable
 {
     readonly EngineLoop _loop = new(seed: 1);
-    readonly List<string> _problems = new();
+    readonly LogCapture _log = new();
 
-    public VoxelContainerTests()
-    {
-        Debug.ToFile = false;
-        Debug.ToConsole = false;
-        Debug.MessageLogged += Record;
-    }
+    IReadOnlyList<string> _problems => _log.Errors;
 
     public void Dispose()
     {
-        Debug.MessageLogged -= Record;
+        _log.Dispose();
         _loop.Dispose();
     }
-
-    void Record(LogType type, string text) { if (type is LogType.Error or LogType.Exception) lock (_problems) _problems.Add(text); }
 
     static IEnumerable<(Vector3Int, Color)> Cube(int n, Color c)
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Assets;
 using Engine.Injection;
 using Engine.Services;
@@ -14,16 +13,13 @@ public abstract class GameTest : IDisposable
     protected readonly EngineLoop Loop;
     protected readonly string TempDir;
     protected readonly string AssetsDir;
-    protected readonly List<(LogType Type, string Text)> Logged = new();
+    protected readonly LogCapture Log = new();
 
     protected GameTest(int seed = 1)
     {
         TempDir = Path.Combine(Path.GetTempPath(), "coilstrike-tests", Guid.NewGuid().ToString("N"));
         AssetsDir = Path.Combine(TempDir, "assets");
         Directory.CreateDirectory(AssetsDir);
-        Debug.ToFile = false;
-        Debug.ToConsole = false;
-        Debug.MessageLogged += OnLogged;
         DataFolder.Set(Path.Combine(TempDir, "data"));
         SettingsStore.Open(Path.Combine(TempDir, "data", "settings.json"));
         AssetDatabase.Root = AssetsDir;
@@ -32,7 +28,8 @@ public abstract class GameTest : IDisposable
         Loop = new EngineLoop(seed);
     }
 
-    void OnLogged(LogType type, string text) => Logged.Add((type, text));
+    /// <summary>Every message logged during the test.</summary>
+    protected IReadOnlyList<(LogType Type, string Text)> Logged => Log.Entries;
 
     protected string SettingsFile => SettingsStore.FilePath;
 
@@ -53,16 +50,15 @@ public abstract class GameTest : IDisposable
             ? Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>(File.ReadAllText(SettingsFile))!
             : new Dictionary<string, string>();
 
-    /// <summary>Fills the [Inject] fields of <paramref name="target"/> from <paramref name="services"/>, as the container does.</summary>
+    /// <summary>
+    /// Injects <paramref name="target"/> through a real container in which each of <paramref name="services"/>
+    /// is bound as its own type: a member with no binding fails as it does in the game.
+    /// </summary>
     protected static void Inject(object target, params object[] services)
     {
-        for (var t = target.GetType(); t != null; t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.IsDefined(typeof(InjectAttribute))) continue;
-                var service = services.FirstOrDefault(f.FieldType.IsInstanceOfType);
-                if (service != null) f.SetValue(target, service);
-            }
+        var injector = new Injector();
+        foreach (var s in services) injector.Bind(s.GetType(), s);
+        injector.Inject(target);
     }
 
     /// <summary>Adds a component to an object that is not yet active, injects it, then activates it (its creation step runs).</summary>
@@ -87,7 +83,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         Loop.Dispose();
-        Debug.MessageLogged -= OnLogged;
+        Log.Dispose();
         Gizmos.Enabled = false;
         Gizmos.EndFrame();
         AssetDatabase.Root = RepositoryAssets();

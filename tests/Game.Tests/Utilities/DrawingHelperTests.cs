@@ -10,8 +10,6 @@ public class DrawingHelperTests : GameTest
 {
     public DrawingHelperTests() => Gizmos.Enabled = true;
 
-    static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void GizmoArrowFromToHasItsTipAtTo()
     {

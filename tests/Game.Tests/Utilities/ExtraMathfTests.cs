@@ -5,8 +5,7 @@ namespace Game.Tests.Utilities;
 
 public class ExtraMathfTests : GameTest
 {
-    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f)
-        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    const float Tight = 1e-5f;
 
     [Theory]
     [InlineData(1f, 2f, 3f, 1f, 2f, 3f, 0f, 0f, 0f)]        // same point: no direction
@@ -15,7 +14,7 @@ public class ExtraMathfTests : GameTest
     [InlineData(0f, 0f, 0f, 0.000005f, 0f, 0f, 0f, 0f, 0f)]  // below the threshold
     [InlineData(0f, 0f, 0f, 0.00002f, 0f, 0f, 1f, 0f, 0f)]   // just above it
     public void GetDirectionIsUnitOrZero(float fx, float fy, float fz, float tx, float ty, float tz, float ex, float ey, float ez)
-        => Near(new Vector3(ex, ey, ez), ExtraMathf.GetDirection(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz)));
+        => Near(new Vector3(ex, ey, ez), ExtraMathf.GetDirection(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz)), Tight);
 
     [Fact]
     public void GetDirectionAtExactlyTheThresholdIsZero()
@@ -29,7 +28,7 @@ public class ExtraMathfTests : GameTest
     public void GetRotationWithUpTurnsForwardTowardsThePoint(float tx, float ty, float tz, float fx, float fy, float fz)
     {
         var q = ExtraMathf.GetRotation(Vector3.Zero, new Vector3(tx, ty, tz), Vector3.UnitY);
-        Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
+        Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q), Tight);
     }
 
     [Fact]
@@ -43,7 +42,7 @@ public class ExtraMathfTests : GameTest
     public void GetRotationOfADirectionDoesNotNormalise()
     {
         var q = ExtraMathf.GetRotation(new Vector3(10f, 0f, 0f), Vector3.UnitY);
-        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, q));
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, q), Tight);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class TestSingleton : Singleton<TestSingleton>
 {
     public static int Initialized, ShutDown;
     public static bool FailShutdown;
+    public bool KeepAcrossLoads { set => dontDestroy = value; }
     protected override void Initialize() => Initialized++;
     protected override void Shutdown()
     {
@@ -48,6 +49,43 @@ public class SceneHelperTests : GameTest
         Loop.Step(0.016f);
         Assert.Null(TestSingleton.Instance);
         Assert.Equal(1, TestSingleton.ShutDown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DontDestroyKeepsTheFirstInstanceAcrossSceneLoads(bool dontDestroy)
+    {
+        TestSingleton.Mock(null!);
+        var built = new List<TestSingleton>();
+        Loop.Scenes.Add("Game", () =>
+        {
+            var go = new GameObject("singleton");
+            go.SetActive(false);
+            var s = go.AddComponent<TestSingleton>();
+            s.KeepAcrossLoads = dontDestroy;
+            go.SetActive(true);
+            built.Add(s);
+        });
+        Loop.Scenes.LoadNow("Game");
+        SceneLoader.LoadScene("Game");
+        Loop.RunFrames(2);
+
+        Assert.Equal(2, built.Count);
+        if (dontDestroy)
+        {
+            Assert.Same(built[0], TestSingleton.Instance);
+            Assert.True(built[0] != null);
+            Assert.True(built[1] == null);     // the scene's new copy gave way to the kept one
+            Assert.Equal((1, 0), (TestSingleton.Initialized, TestSingleton.ShutDown));
+        }
+        else
+        {
+            Assert.Same(built[1], TestSingleton.Instance);
+            Assert.True(built[0] == null);
+            Assert.Equal((2, 1), (TestSingleton.Initialized, TestSingleton.ShutDown));
+        }
+        Assert.Single(Object.FindObjectsOfType<TestSingleton>());
     }
 
     [Fact]
