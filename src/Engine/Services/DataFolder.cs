@@ -67,6 +67,8 @@ public static class DataFolder
     public static string? Problem(string path)
     {
         if (System.IO.File.Exists(path)) return $"the data folder {path} is a file, not a folder";
+        for (var up = System.IO.Path.GetDirectoryName(path); !string.IsNullOrEmpty(up); up = System.IO.Path.GetDirectoryName(up))
+            if (System.IO.File.Exists(up)) return $"the data folder {path} cannot be made: {up} is a file";
         try { Directory.CreateDirectory(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -102,10 +104,10 @@ public static class DataFolder
             problem = null;
             return new FolderLock(fs, path);
         }
-        catch (IOException e) when (System.IO.File.Exists(path))
+        catch (IOException) when (System.IO.File.Exists(path))
         {
-            problem = $"the data folder {Path} is in use by another copy of the game ({LockFileName} is locked: {e.Message}); "
-                      + "close it first, or give this one its own --data-dir";
+            problem = $"the data folder {Path} is in use by another copy of the game ({LockFileName} is locked); "
+                      + "close that one first, or give this one its own --data-dir";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
