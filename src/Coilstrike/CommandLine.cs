@@ -28,7 +28,11 @@ public sealed class CommandLine
           --window WxH       window size in pixels (default 540x960)
           --check-png PATH   exit 0 when the PNG file holds more than one colour
           --help             show this text
+        exit codes: 0 done, 1 failed while running, 2 bad command line, 3 no display,
+                    4 data folder cannot be written or is in use by another copy
         """;
+
+    public const int MinWindow = 100, MaxWindow = 16384;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -55,14 +59,26 @@ public sealed class CommandLine
         return c;
     }
 
+    /// <summary>The value after option <c>args[i]</c>; a next word that is itself an option is a missing value.</summary>
     static string Value(IReadOnlyList<string> args, ref int i)
     {
-        if (i + 1 >= args.Count) throw new CommandLineException($"{args[i]} needs a value");
+        if (i + 1 >= args.Count || LooksLikeOption(args[i + 1])) throw new CommandLineException($"{args[i]} needs a value");
         return args[++i];
     }
 
+    /// <summary>"--x" or "-h"; a negative number such as "-5" is a value.</summary>
+    static bool LooksLikeOption(string s)
+        => s.StartsWith("--", StringComparison.Ordinal) || (s.Length > 1 && s[0] == '-' && !char.IsAsciiDigit(s[1]));
+
     static int Int(string option, string s)
-        => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new CommandLineException($"{option}: '{s}' is not a whole number");
+    {
+        if (int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
+        if (System.Numerics.BigInteger.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            throw new CommandLineException(big.Sign > 0
+                ? $"{option}: {s} is too large (at most {int.MaxValue})"
+                : $"{option}: {s} is too small (at least {int.MinValue})");
+        throw new CommandLineException($"{option}: '{s}' is not a whole number");
+    }
 
     static int PositiveInt(string option, string s)
     {
@@ -75,7 +91,8 @@ public sealed class CommandLine
         var parts = s.ToLowerInvariant().Split('x');
         if (parts.Length != 2) throw new CommandLineException($"{option}: '{s}' is not a size like 540x960");
         int w = PositiveInt(option, parts[0]), h = PositiveInt(option, parts[1]);
-        if (w > 16384 || h > 16384) throw new CommandLineException($"{option}: {s} is too large");
+        if (w > MaxWindow || h > MaxWindow) throw new CommandLineException($"{option}: {s} is too large (at most {MaxWindow}x{MaxWindow})");
+        if (w < MinWindow || h < MinWindow) throw new CommandLineException($"{option}: {s} is too small (at least {MinWindow}x{MinWindow})");
         return (w, h);
     }
 }

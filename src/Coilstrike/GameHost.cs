@@ -7,14 +7,31 @@ namespace Coilstrike;
 /// <summary>Sets up the engine from the options, builds the scene and runs it in a window or headless.</summary>
 public static class GameHost
 {
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplay = 3;
+
+    /// <summary>Exit code when the data folder cannot be written or another copy of the game uses it.</summary>
+    public const int DataFolderUnusable = 4;
+
     /// <param name="addScenes">adds the program's scenes to the loop and returns the name of the first</param>
     public static int Run(CommandLine options, Func<EngineLoop, string> addScenes)
     {
         if (options.DataDir != null) DataFolder.Set(options.DataDir);
+        if (DataFolder.Problem() is { } folderProblem)
+        {
+            Console.Error.WriteLine($"coilstrike: {folderProblem}");
+            return DataFolderUnusable;
+        }
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
             Console.Error.WriteLine($"coilstrike: {problem}");
-            return 3;
+            return NoDisplay;
+        }
+        using var folderLock = DataFolder.Lock(out var inUse);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"coilstrike: {inUse}");
+            return DataFolderUnusable;
         }
 
         using var loop = new EngineLoop(options.Seed);

@@ -97,6 +97,7 @@ public sealed class GameWindow : IDisposable
         if (camera != null) _scene!.Draw(lists, camera, shake, _overlay);
         if (loop.TryGetService<UISystem>(out var ui)) _ui!.Draw(ui!, _overlay);
         if (_overlay) DrawOverlay(lists, loop);
+        if (Services.SettingsStore.Notice is { } notice) DrawNotice(notice);
         Raylib.EndTextureMode();
         Gizmos.EndFrame();
 
@@ -139,6 +140,17 @@ public sealed class GameWindow : IDisposable
         int lines = 2 + Math.Min(9, commands.Count);
         Raylib.DrawRectangle(0, 0, Screen.VirtualWidth, 24 + lines * 44, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(font, text, new Vector2(20, 14), 36, 0, new Raylib_cs.Color(120, 255, 140, 255));
+    }
+
+    /// <summary>A short notice in a band near the bottom of the screen (a save that failed).</summary>
+    void DrawNotice(string text)
+    {
+        var font = _assets!.Font(Engine.UI.Font.DefaultPath);
+        const int size = 44, band = 96;
+        var width = Raylib.MeasureTextEx(font, text, size, 0).X;
+        int y = Screen.VirtualHeight - 260;
+        Raylib.DrawRectangle(0, y, Screen.VirtualWidth, band, new Raylib_cs.Color(0, 0, 0, 190));
+        Raylib.DrawTextEx(font, text, new Vector2((Screen.VirtualWidth - width) / 2f, y + (band - size) / 2f), size, 0, new Raylib_cs.Color(255, 210, 120, 255));
     }
 
     void CountFrame()

@@ -10,6 +10,8 @@ public static class Debug
     static readonly object Gate = new();
     static StreamWriter? _file;
     static bool _fileFailed;
+    static readonly List<string> Held = new();
+    const int MaxHeldLines = 1000;
 
     /// <summary>Raised for every message (tests listen here).</summary>
     public static event Action<LogType, string>? MessageLogged;
@@ -31,6 +33,37 @@ public static class Debug
         lock (Gate) { _file?.Dispose(); _file = null; _fileFailed = false; }
     }
 
+    /// <summary>Writes the lines kept while writes were held.</summary>
+    internal static void WriteHeldLines()
+    {
+        lock (Gate)
+        {
+            if (Held.Count == 0) return;
+            var lines = Held.ToArray();
+            Held.Clear();
+            if (ToFile && !_fileFailed) WriteLines(lines);
+        }
+    }
+
+    internal static void DropHeldLines()
+    {
+        lock (Gate) Held.Clear();
+    }
+
+    static void WriteLines(params string[] lines)
+    {
+        try
+        {
+            _file ??= new StreamWriter(new FileStream(DataFolder.File("coilstrike.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            foreach (var line in lines) _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileFailed = true;
+            Console.Error.WriteLine("[warn] cannot write coilstrike.log: " + e.Message);
+        }
+    }
+
     static void Write(LogType type, string text)
     {
         string prefix = type switch { LogType.Warning => "[warn] ", LogType.Error => "[error] ", LogType.Exception => "[exception] ", _ => "" };
@@ -43,16 +76,9 @@ public static class Debug
             }
             if (ToFile && !_fileFailed)
             {
-                try
-                {
-                    _file ??= new StreamWriter(new FileStream(DataFolder.File("coilstrike.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                    _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _fileFailed = true;
-                    Console.Error.WriteLine("[warn] cannot write coilstrike.log: " + e.Message);
-                }
+                var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}";
+                if (WriteHold.IsHeld) { if (Held.Count < MaxHeldLines) Held.Add(line); }
+                else WriteLines(line);
             }
         }
         MessageLogged?.Invoke(type, text);

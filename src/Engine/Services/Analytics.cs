@@ -34,12 +34,15 @@ public static class Analytics
 
     /// <summary>
     /// Appends the buffered events to the file and empties the buffer. When the file cannot be
-    /// written the events stay buffered for the next send.
+    /// written the events stay buffered for the next send (logged once until a send succeeds);
+    /// while writes are held they wait for the release.
     /// </summary>
     public static void SendBuffer()
     {
         var state = State;
         if (state.Buffer.Count == 0) return;
+        if (WriteHold.IsHeld) { state.SendHeld = true; return; }
+        state.SendHeld = false;
         var path = DataFolder.File(FileName);
         var text = new StringBuilder();
         foreach (var e in state.Buffer) text.Append(ToJsonLine(e)).Append('\n');
@@ -47,11 +50,20 @@ public static class Analytics
         {
             AppendLines(path, text.ToString());
             state.Buffer.Clear();
+            state.Failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (state.Failing) return;
+            state.Failing = true;
             Debug.LogWarning($"{path}: cannot append {state.Buffer.Count} analytics events ({ex.Message}); kept for the next send");
         }
+    }
+
+    /// <summary>Does the send that waited while writes were held, if one did.</summary>
+    internal static void SendHeld()
+    {
+        if (State.SendHeld) SendBuffer();
     }
 
     /// <summary>The line of one event; the payload is embedded as JSON when it is valid JSON, else as a string.</summary>
@@ -94,17 +106,34 @@ public static class Analytics
     static void AppendLines(string path, string lines)
     {
         using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        // a line cut short by an earlier crash stays on a line of its own
-        bool needsBreak = false;
-        if (fs.Length > 0)
+        // a line cut short by an earlier crash is not valid JSON: it is cut off at the last line break
+        long end = CompleteLength(fs);
+        if (end < fs.Length)
         {
-            fs.Seek(-1, SeekOrigin.End);
-            needsBreak = fs.ReadByte() != '\n';
+            Debug.LogWarning($"{path}: the last line was cut short ({fs.Length - end} bytes without a line break); removed");
+            fs.SetLength(end);
         }
         fs.Seek(0, SeekOrigin.End);
-        var bytes = new UTF8Encoding(false).GetBytes(needsBreak ? "\n" + lines : lines);
+        var bytes = new UTF8Encoding(false).GetBytes(lines);
         fs.Write(bytes, 0, bytes.Length);
         fs.Flush(true);
+    }
+
+    /// <summary>The length of the file up to and with its last line break (0 when it has none).</summary>
+    internal static long CompleteLength(FileStream fs)
+    {
+        var chunk = new byte[4096];
+        long pos = fs.Length;
+        while (pos > 0)
+        {
+            int n = (int)Math.Min(chunk.Length, pos);
+            pos -= n;
+            fs.Seek(pos, SeekOrigin.Begin);
+            fs.ReadExactly(chunk, 0, n);
+            int i = Array.LastIndexOf(chunk, (byte)'\n', n - 1, n);
+            if (i >= 0) return pos + i + 1;
+        }
+        return 0;
     }
 
     static AnalyticsState State => EngineLoop.Current.Service<AnalyticsState>();
@@ -114,5 +143,7 @@ internal sealed class AnalyticsState : IEngineSystem
 {
     public readonly List<AnalyticsEvent> Reported = new();
     public readonly List<AnalyticsEvent> Buffer = new();
+    public bool SendHeld;
+    public bool Failing;
     public void Attach(EngineLoop loop) { }
 }

@@ -5,7 +5,8 @@ namespace Engine.Services;
 /// first run the terms must be accepted (the interface shows its terms panel on
 /// <see cref="TermsRequested"/> or when <see cref="TermsPending"/> is set, and calls
 /// <see cref="Accept"/>); once accepted, <see cref="PlayAllowed"/> is raised. The acceptance is
-/// kept in the settings store.
+/// kept in the settings store. Until then nothing is written to the data folder
+/// (<see cref="HoldWritesUntilAccepted"/>); <see cref="Accept"/> writes what waited.
 /// </summary>
 public class ConsentTerms : Behaviour
 {
@@ -39,13 +40,23 @@ public class ConsentTerms : Behaviour
         else TermsRequested?.Invoke();
     }
 
-    /// <summary>The player accepted the terms: stored at once, and play may begin if it was asked for.</summary>
+    /// <summary>Holds every write to the data folder when the stored settings do not record an acceptance.</summary>
+    public static void HoldWritesUntilAccepted()
+    {
+        if (!ReadAccepted()) WriteHold.Hold();
+    }
+
+    /// <summary>
+    /// The player accepted the terms: stored at once with whatever waited for it (saves, analytics, the
+    /// log), and play may begin if it was asked for.
+    /// </summary>
     public void Accept()
     {
         bool was = IsAccepted;
+        _accepted = true;
         SettingsStore.SetString(SettingsKey, "true");
         SettingsStore.Save();
-        _accepted = true;
+        WriteHold.Release();
         if (!was && PlayBegun) PlayAllowed?.Invoke();
     }
 

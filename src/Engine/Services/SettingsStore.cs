@@ -1,19 +1,39 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Engine.Services;
 
 /// <summary>
 /// The key-value store of strings. Kept in memory; <see cref="Save"/> writes it whole to
-/// settings.json in the data folder through a temporary file and a rename.
+/// settings.json in the data folder through a temporary file and a rename. While writes are held
+/// (<see cref="WriteHold"/>) a save waits in memory. A save that fails keeps the previous file, is
+/// logged once and shows <see cref="NotSavedNotice"/> for a few seconds; the game goes on.
 /// </summary>
 public static class SettingsStore
 {
+    /// <summary>What the player is told when a save fails.</summary>
+    public const string NotSavedNotice = "Progress is not being saved";
+
+    /// <summary>How long the notice stays up after a failed save.</summary>
+    public const int NoticeMilliseconds = 4000;
+
     static Dictionary<string, string> _values = new();
     static string? _path;
     static bool _loaded;
+    static bool _savePending;
+    static bool _failing;
+    static long? _failedAt;
+    static string? _blocked;
 
     /// <summary>The file behind the store; by default settings.json in the data folder.</summary>
     public static string FilePath => _path ??= DataFolder.File("settings.json");
+
+    /// <summary>Whether the last save failed.</summary>
+    public static bool LastSaveFailed => _failing;
+
+    /// <summary>The notice to show now: <see cref="NotSavedNotice"/> shortly after a failed save, else null.</summary>
+    public static string? Notice
+        => _failedAt is long t && Environment.TickCount64 - t < NoticeMilliseconds ? NotSavedNotice : null;
 
     /// <summary>Points the store at a file (tests, a fresh data folder) and forgets what is in memory.</summary>
     public static void Open(string? path = null)
@@ -21,6 +41,10 @@ public static class SettingsStore
         _path = path;
         _values = new Dictionary<string, string>();
         _loaded = false;
+        _savePending = false;
+        _failing = false;
+        _failedAt = null;
+        _blocked = null;
     }
 
     static void EnsureLoaded()
@@ -30,18 +54,46 @@ public static class SettingsStore
         if (!File.Exists(path)) { _loaded = true; return; }
         // a read that fails (IO) leaves the store unloaded, so no save can overwrite the file
         string text = File.ReadAllText(path);
+        _values = Read(path, text);
+        _loaded = true;
+    }
+
+    /// <summary>
+    /// The values of the file's text. An unreadable text gives an empty store; a value that is not a
+    /// string drops its own key. Either way the file is kept aside first; when that fails the store is
+    /// not written in this run, so the file stays as it is.
+    /// </summary>
+    static Dictionary<string, string> Read(string path, string text)
+    {
+        var values = new Dictionary<string, string>();
+        var dropped = new List<string>();
+        string? problem = null;
         try
         {
-            _values = JsonConvert.DeserializeObject<Dictionary<string, string>>(text) ?? new();
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            var root = JToken.ReadFrom(reader);
+            while (reader.Read())
+                if (reader.TokenType != JsonToken.Comment) throw new JsonReaderException("text after the end of the object");
+            if (root is not JObject obj) problem = $"it holds {root.Type}, not an object of texts";
+            else
+                foreach (var p in obj.Properties())
+                {
+                    if (p.Value.Type == JTokenType.String) values[p.Name] = (string)p.Value!;
+                    else dropped.Add($"\"{p.Name}\" ({p.Value.Type})");
+                }
         }
-        catch (JsonException e)
-        {
-            // keep the unreadable file aside instead of overwriting it on the next save
-            var aside = DamagedFile.KeepAside(path);
-            Debug.LogWarning($"{path}: cannot be read ({e.Message}); kept as {aside}, starting empty");
-            _values = new();
-        }
-        _loaded = true;
+        catch (JsonException e) { problem = e.Message; }
+
+        if (problem == null && dropped.Count == 0) return values;
+        if (problem != null) values.Clear();
+        var aside = DamagedFile.KeepAside(path);
+        var kept = aside != null ? $"kept as {aside}" : "it cannot be kept aside, so the store will not be written in this run";
+        if (aside == null) _blocked = $"{path} could not be kept aside";
+        if (problem != null)
+            Debug.LogWarning($"{path}: cannot be read ({problem}); {kept}, starting empty");
+        else
+            Debug.LogWarning($"{path}: the value of {string.Join(", ", dropped)} is not a text and is left out; {kept}");
+        return values;
     }
 
     public static bool HasKey(string key) { EnsureLoaded(); return _values.ContainsKey(key); }
@@ -67,10 +119,30 @@ public static class SettingsStore
 
     public static void DeleteAll() { EnsureLoaded(); _values.Clear(); }
 
-    /// <summary>Writes the whole store to its file.</summary>
+    /// <summary>Writes the whole store to its file; while writes are held, only notes that a save waits.</summary>
     public static void Save()
     {
         EnsureLoaded();
-        AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_values, Formatting.Indented));
+        if (WriteHold.IsHeld) { _savePending = true; return; }
+        _savePending = false;
+        try
+        {
+            if (_blocked != null) throw new IOException(_blocked);
+            AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_values, Formatting.Indented));
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _failedAt = Environment.TickCount64;
+            if (_failing) return;
+            _failing = true;
+            Debug.LogWarning($"{FilePath}: cannot be written ({e.Message}); the file keeps its previous content and progress is not being saved");
+        }
+    }
+
+    /// <summary>Does the save that waited while writes were held, if one did.</summary>
+    internal static void WriteHeld()
+    {
+        if (_savePending) Save();
     }
 }

@@ -2,6 +2,7 @@ using Code.Player.Configs;
 using Engine.Assets;
 using Engine.Injection;
 using Engine.Serialization;
+using Engine.Services;
 
 namespace Code;
 
@@ -25,6 +26,10 @@ public static class GameScene
         loop.Scenes.Add(Name, () => Build());
     }
 
-    /// <summary>Builds the scene now.</summary>
-    public static IReadOnlyList<GameObject> Build() => SceneComposer.InstantiateScene(ObjectTreeLoader.LoadFile(AssetPath));
+    /// <summary>Builds the scene now. Until the player accepts the terms nothing is written to the data folder.</summary>
+    public static IReadOnlyList<GameObject> Build()
+    {
+        ConsentTerms.HoldWritesUntilAccepted();
+        return SceneComposer.InstantiateScene(ObjectTreeLoader.LoadFile(AssetPath));
+    }
 }

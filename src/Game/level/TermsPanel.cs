@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Code.UI;
 
-/// <summary>The first-run terms panel: stands in front of the game until the terms are accepted.</summary>
+/// <summary>The first-run terms panel: stands in front of the game until the terms are accepted (a click on Accept, or Enter).</summary>
 public class TermsPanel : Behaviour
 {
     [SerializeField] ConsentTerms terms = null!;
@@ -15,6 +15,11 @@ public class TermsPanel : Behaviour
         terms.PlayAllowed += Hide;
         acceptButton.onClick.AddListener(terms.Accept);
         gameObject.SetActive(terms.TermsPending);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Return)) terms.Accept();
     }
 
     protected override void OnDestroy()

@@ -55,17 +55,46 @@ public class AnalyticsTests : TempDataFolder
         Assert.Equal(new[] { "level_start", "Tutorial", "level_finish" }, Analytics.Reported.Select(e => e.Name));
     }
 
-    [Fact]
-    public void LineCutShortByAnEarlierCrashDoesNotSwallowTheNextEvent()
+    [Theory]
+    [InlineData("{\"name\":\"ok\",\"payload\":null,\"time\":\"x\"}\n{\"name\":\"cut", 1)]
+    [InlineData("{\"name\":\"cut", 0)]                                          // no complete line at all
+    [InlineData("{\"name\":\"ok\",\"payload\":null,\"time\":\"x\"}\n", 1)]    // nothing cut: left alone
+    [InlineData("", 0)]
+    public void LineCutShortByAnEarlierCrashIsRemovedBeforeTheNextAppend(string before, int keptLines)
     {
-        File.WriteAllText(LogFile, "{\"name\":\"ok\",\"payload\":null,\"time\":\"x\"}\n{\"name\":\"cut");
+        File.WriteAllText(LogFile, before);
         Analytics.ReportEvent("level_start", "{}");
         Analytics.SendBuffer();
 
-        var lines = File.ReadAllLines(LogFile);
-        Assert.Equal(3, lines.Length);
-        Assert.Equal("{\"name\":\"cut", lines[1]);
-        Assert.Equal("level_start", (string)JObject.Parse(lines[2])["name"]!);
+        var lines = ReadLines(); // every line parses
+        Assert.Equal(keptLines + 1, lines.Length);
+        Assert.Equal("level_start", (string)lines[^1]["name"]!);
+        if (keptLines > 0) Assert.Equal("ok", (string)lines[0]["name"]!);
+    }
+
+    [Fact]
+    public void CutLineIsFoundBehindALongTail()
+    {
+        var first = "{\"name\":\"ok\",\"payload\":null,\"time\":\"x\"}\n";
+        File.WriteAllText(LogFile, first + "{\"name\":\"" + new string('x', 10000)); // longer than one read
+        Analytics.ReportEvent("level_start", "{}");
+        Analytics.SendBuffer();
+        Assert.Equal(new[] { "ok", "level_start" }, ReadLines().Select(l => (string)l["name"]!));
+        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains(Analytics.FileName) && l.text.Contains("cut short"));
+    }
+
+    [Fact]
+    public void SendWhileWritesAreHeldWaitsForTheRelease()
+    {
+        WriteHold.Hold();
+        Analytics.ReportEvent("level_start", "{}");
+        Analytics.SendBuffer();
+        Analytics.ReportEvent("reported_only", "{}");
+        Assert.False(File.Exists(LogFile));
+        Assert.Equal(2, Analytics.BufferedCount);
+
+        WriteHold.Release();
+        Assert.Equal(new[] { "level_start", "reported_only" }, ReadLines().Select(l => (string)l["name"]!));
     }
 
     [Fact]
@@ -74,8 +103,9 @@ public class AnalyticsTests : TempDataFolder
         Directory.CreateDirectory(LogFile); // a folder in the way of the file
         Analytics.ReportEvent("level_start", "{}");
         Analytics.SendBuffer();
+        Analytics.SendBuffer();
         Assert.Equal(1, Analytics.BufferedCount);
-        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains(Analytics.FileName));
+        Assert.Single(Logged, l => l.type == LogType.Warning && l.text.Contains(Analytics.FileName)); // once, not per send
 
         Directory.Delete(LogFile);
         Analytics.SendBuffer();

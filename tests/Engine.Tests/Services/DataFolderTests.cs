@@ -37,4 +37,71 @@ public class DataFolderTests
         }
         finally { Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true); }
     }
+
+    static string NewTempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "coilstrike-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Theory]
+    [InlineData("file", "is a file")]
+    [InlineData("file/data", "cannot be made")]        // under a regular file: nothing can be made there
+    [InlineData("file/a/b", "cannot be made")]
+    public void FolderThatCannotBeWrittenIsNamedWithTheReason(string relative, string reason)
+    {
+        var root = NewTempDir();
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "file"), "x");
+            var path = Path.Combine(root, relative);
+            var problem = DataFolder.Problem(path);
+            Assert.NotNull(problem);
+            Assert.Contains(path, problem);
+            Assert.Contains(reason, problem);
+            Assert.Equal(new[] { "file" }, Directory.GetFileSystemEntries(root).Select(Path.GetFileName));
+            Assert.Equal("x", File.ReadAllText(Path.Combine(root, "file")));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void WritableFolderIsMadeAndLeftEmpty()
+    {
+        var root = NewTempDir();
+        try
+        {
+            var path = Path.Combine(root, "a", "data");
+            Assert.Null(DataFolder.Problem(path));
+            Assert.Empty(Directory.GetFileSystemEntries(path));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void SecondLockOnOneFolderIsRefusedUntilTheFirstIsLetGo()
+    {
+        var root = NewTempDir();
+        try
+        {
+            DataFolder.Set(root);
+            using (var first = DataFolder.Lock(out var none))
+            {
+                Assert.NotNull(first);
+                Assert.Null(none);
+                Assert.Null(DataFolder.Lock(out var problem));
+                Assert.Contains("in use", problem);
+                Assert.Contains(root, problem);
+            }
+            Assert.False(File.Exists(Path.Combine(root, DataFolder.LockFileName))); // removed on the way out
+            using var again = DataFolder.Lock(out _);
+            Assert.NotNull(again);
+        }
+        finally
+        {
+            DataFolder.Set(null);
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

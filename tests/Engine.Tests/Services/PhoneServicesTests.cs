@@ -93,6 +93,26 @@ public class ConsentTermsTests : TempDataFolder
     ConsentTerms Terms() => new GameObject("terms").AddComponent<ConsentTerms>();
 
     [Fact]
+    public void WritesWaitUntilAcceptAndNotAfterAnEarlierAcceptance()
+    {
+        ConsentTerms.HoldWritesUntilAccepted();
+        Assert.True(WriteHold.IsHeld);
+        SettingsStore.SetString("k", "v");
+        SettingsStore.Save();
+        Assert.Empty(Directory.GetFiles(Dir));
+
+        Terms().Accept();
+        Assert.False(WriteHold.IsHeld);
+        var text = File.ReadAllText(DataFile("settings.json"));
+        Assert.Contains("\"k\"", text);
+        Assert.Contains(ConsentTerms.SettingsKey, text);
+
+        SettingsStore.Open();
+        ConsentTerms.HoldWritesUntilAccepted();
+        Assert.False(WriteHold.IsHeld);
+    }
+
+    [Fact]
     public void FirstRunAsksForTheTermsAndPlayBeginsOnceAccepted()
     {
         var terms = Terms();

@@ -10,6 +10,7 @@ public class SettingsStoreTests : TempDataFolder
     public override void Dispose()
     {
         AtomicFile.BeforeRename = null;
+        DamagedFile.Copy = (from, to) => File.Copy(from, to);
         base.Dispose();
     }
 
@@ -41,26 +42,101 @@ public class SettingsStoreTests : TempDataFolder
     }
 
     [Fact]
-    public void SaveInterruptedBeforeTheRenameKeepsTheOldText()
+    public void FailedSaveKeepsTheOldFileIsLoggedOnceAndPlayGoesOn()
     {
         SettingsStore.SetString("PlayerStorageObject", "old");
         SettingsStore.Save();
         var before = File.ReadAllText(SettingsFile);
 
         SettingsStore.SetString("PlayerStorageObject", "new");
-        AtomicFile.BeforeRename = _ => throw new IOException("power cut");
-        Assert.Throws<IOException>(SettingsStore.Save);
-        AtomicFile.BeforeRename = null;
-
-        Assert.Equal(before, File.ReadAllText(SettingsFile));
-        SettingsStore.Open();
-        Assert.Equal("old", SettingsStore.GetString("PlayerStorageObject"));
-
-        // the next save goes through over the left-over temporary file
-        SettingsStore.SetString("PlayerStorageObject", "newer");
+        AtomicFile.BeforeRename = _ => throw new IOException("No space left on device");
         SettingsStore.Save();
+        SettingsStore.Save();
+        Assert.True(SettingsStore.LastSaveFailed);
+        Assert.Equal(SettingsStore.NotSavedNotice, SettingsStore.Notice);
+        Assert.Single(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains("No space left"));
+        Assert.Equal(before, File.ReadAllText(SettingsFile));
+        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        Assert.Equal("new", SettingsStore.GetString("PlayerStorageObject")); // the game keeps its values in memory
+
+        AtomicFile.BeforeRename = null;
+        SettingsStore.Save();
+        Assert.False(SettingsStore.LastSaveFailed);
         SettingsStore.Open();
-        Assert.Equal("newer", SettingsStore.GetString("PlayerStorageObject"));
+        Assert.Equal("new", SettingsStore.GetString("PlayerStorageObject"));
+    }
+
+    [Fact]
+    public void SaveWhileWritesAreHeldWaitsForTheRelease()
+    {
+        WriteHold.Hold();
+        SettingsStore.SetString("k", "v");
+        SettingsStore.Save();
+        Assert.False(File.Exists(SettingsFile));
+
+        WriteHold.Release();
+        SettingsStore.Open();
+        Assert.Equal("v", SettingsStore.GetString("k"));
+    }
+
+    [Fact]
+    public void ReleaseWithoutAWaitingSaveWritesNothing()
+    {
+        WriteHold.Hold();
+        SettingsStore.SetString("k", "v");
+        WriteHold.Release();
+        Assert.False(File.Exists(SettingsFile));
+    }
+
+    [Theory]
+    [InlineData("{\"ConsentAccepted\":\"true\",\"PlayerStorageObject\":null}", "PlayerStorageObject")]
+    [InlineData("{\"ConsentAccepted\":\"true\",\"PlayerStorageObject\":5}", "PlayerStorageObject")]
+    [InlineData("{\"PlayerStorageObject\":{\"LevelIndex\":2},\"ConsentAccepted\":\"true\"}", "PlayerStorageObject")]
+    [InlineData("{\"ConsentAccepted\":\"true\",\"Flags\":[1,2]}", "Flags")]
+    [InlineData("{\"ConsentAccepted\":\"true\",\"Flag\":true}", "Flag")]
+    public void WrongTypedValueDropsOnlyItsOwnKey(string text, string badKey)
+    {
+        File.WriteAllText(SettingsFile, text);
+        Assert.Equal("true", SettingsStore.GetString("ConsentAccepted"));
+        Assert.False(SettingsStore.HasKey(badKey));
+        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains($"\"{badKey}\""));
+        Assert.Equal(text, File.ReadAllText(SettingsFile + ".damaged")); // the dropped value is not lost
+    }
+
+    [Fact]
+    public void TextsThatLookLikeDatesStayAsWritten()
+    {
+        File.WriteAllText(SettingsFile, "{\"When\":\"2024-01-01T10:00:00+02:00\"}");
+        Assert.Equal("2024-01-01T10:00:00+02:00", SettingsStore.GetString("When"));
+        Assert.False(File.Exists(SettingsFile + ".damaged"));
+    }
+
+    [Fact]
+    public void OnAFullDiskKeepingAsideLeavesNoEmptyCopyIsTriedOnceAndTheFileIsNotOverwritten()
+    {
+        const string damaged = "{\"PlayerStorageObject\": \"{\\\"Le";
+        File.WriteAllText(SettingsFile, damaged);
+        int copies = 0;
+        DamagedFile.Copy = (_, to) =>
+        {
+            copies++;
+            File.WriteAllText(to, ""); // the copy's file is made, then the disk is full
+            throw new IOException("No space left on device");
+        };
+
+        Assert.False(SettingsStore.HasKey("PlayerStorageObject"));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Dir).Select(Path.GetFileName));
+        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains("No space left"));
+
+        SettingsStore.SetString("k", "v");
+        SettingsStore.Save(); // the unreadable file could not be kept, so it is not written over
+        Assert.Equal(damaged, File.ReadAllText(SettingsFile));
+        Assert.True(SettingsStore.LastSaveFailed);
+
+        SettingsStore.Open(); // a second read in the same run does not try again
+        Assert.False(SettingsStore.HasKey("PlayerStorageObject"));
+        Assert.Equal(1, copies);
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Dir).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -10,15 +10,19 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Level;
 
-/// <summary>The real game scene and level files, built headless and stepped frame by frame.</summary>
+/// <summary>
+/// The real game scene and level files, built headless and stepped frame by frame. By default the
+/// player accepted the terms on an earlier run (in memory only: nothing is on disk yet).
+/// </summary>
 public abstract class GameSceneFixture : GameTest
 {
     protected const float Frame = 0.125f; // an exact binary fraction: eight frames make a second
 
-    protected GameSceneFixture()
+    protected GameSceneFixture(bool termsAccepted = true)
     {
         AssetDatabase.Root = RepositoryAssets();
         GameScene.AddTo(Loop);
+        if (termsAccepted) SettingsStore.SetString(ConsentTerms.SettingsKey, "true");
     }
 
     protected void BuildScene() => Loop.Scenes.LoadNow(GameScene.Name);

@@ -5,9 +5,25 @@ using Engine.UI;
 
 namespace Game.Tests.Level;
 
+/// <summary>A first run: the terms have never been accepted in this data folder.</summary>
 public class StartupTests : GameSceneFixture
 {
+    public StartupTests() : base(termsAccepted: false) { }
+
     GameObject TermsPanel => GameObject.Find("Canvas")!.transform.Find("TermsPanel")!.gameObject;
+
+    string DataDir => Path.Combine(TempDir, "data");
+
+    string[] FilesInDataFolder() => Directory.Exists(DataDir) ? Directory.GetFiles(DataDir).Select(Path.GetFileName).ToArray()! : [];
+
+    void ClickAccept() => TermsPanel.GetComponentInChildren<Button>()!.onClick.Invoke();
+
+    void PressEnter()
+    {
+        Input.SetKey(KeyCode.Return, true);
+        Step();
+        Input.SetKey(KeyCode.Return, false);
+    }
 
     [Fact]
     public void TermsPanelStandsInFrontUntilAcceptedAndNotAgain()
@@ -15,13 +31,56 @@ public class StartupTests : GameSceneFixture
         BuildScene();
         Step();
         Assert.True(TermsPanel.activeSelf);
-        TermsPanel.GetComponentInChildren<Button>()!.onClick.Invoke();
+        ClickAccept();
         Assert.False(TermsPanel.activeSelf);
         Assert.Contains(ConsentTerms.SettingsKey, StoredOnDisk().Keys);
 
         Loop.Scenes.LoadScene(GameScene.Name);
         Step();
         Assert.False(TermsPanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FreshDataFolderHoldsNoFileUntilAcceptThenGetsWhatWaited(bool byEnter)
+    {
+        Debug.ToFile = true; // the log waits too
+        try
+        {
+            BuildScene();
+            Step(10); // the level has started: the store was flushed and "level_start" sent, in memory
+            Assert.Single(Reports("level_start"));
+            Debug.LogWarning("a line before the terms");
+            Holder.Save();
+            Assert.Empty(FilesInDataFolder());
+
+            if (byEnter) PressEnter();
+            else ClickAccept();
+
+            Assert.False(TermsPanel.activeSelf);
+            Assert.Equal(new[] { Analytics.FileName, "coilstrike.log", "settings.json" }, FilesInDataFolder().Order());
+            Assert.Equal("true", StoredOnDisk()[ConsentTerms.SettingsKey]);
+            Assert.Contains("\"LevelCount\":1", StoredOnDisk()["PlayerStorageObject"]);
+            Assert.Contains("level_start", File.ReadAllText(Path.Combine(DataDir, Analytics.FileName)));
+            Debug.CloseFile();
+            Assert.Contains("a line before the terms", File.ReadAllText(Path.Combine(DataDir, "coilstrike.log")));
+        }
+        finally
+        {
+            Debug.CloseFile();
+            Debug.ToFile = false;
+        }
+    }
+
+    [Fact]
+    public void ClosingBeforeAcceptWritesNothing()
+    {
+        BuildScene();
+        Step(10);
+        Holder.PlayerData.Money = 99f;
+        Loop.RunQuit(); // the holder saves on quit
+        Assert.Empty(FilesInDataFolder());
     }
 
     [Fact]
@@ -50,6 +109,7 @@ public class StartupTests : GameSceneFixture
     {
         BuildScene();
         Step();
+        ClickAccept();
         var commands = DebugCommands.Collect(Loop).Select(c => c.Label).ToArray();
         Assert.Contains("PlayerDataHolder.Save", commands);
         Assert.Contains("PlayerDataHolder.ApplyConfig", commands);
