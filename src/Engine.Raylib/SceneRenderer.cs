@@ -44,7 +44,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var r in lists.Renderers)
         {
             if (!r.isActiveAndEnabled || r.mesh == null) continue;
-            if (r.material != null && r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
+            var shared = r.sharedMaterial;
+            if (shared != null && shared.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawRenderer(r);
         }
         if (_transparent.Count > 0)
@@ -62,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
 
     unsafe void DrawRenderer(MeshRenderer r)
     {
-        EMaterial? m = r.material;
+        EMaterial? m = r.sharedMaterial;
         var color = m?.color ?? Color.white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _assets.Texture(m?.mainTexture);

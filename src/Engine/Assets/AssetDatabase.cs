@@ -78,6 +78,14 @@ public static class AssetDatabase
         return asset;
     }
 
+    /// <summary>The path a loaded asset was read from, or null when it was not loaded through the database.</summary>
+    public static string? PathOf(object asset)
+    {
+        foreach (var ((_, path), cached) in Cache)
+            if (ReferenceEquals(cached, asset)) return path;
+        return null;
+    }
+
     static Func<string, object>? FindLoader(Type type)
     {
         for (var t = type; t != null; t = t.BaseType)

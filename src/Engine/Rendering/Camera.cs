@@ -15,21 +15,27 @@ public class Camera : Behaviour
     /// <summary>The colour the frame is cleared to.</summary>
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera" on an active object, else the first enabled camera; null when
+    /// none. A camera of the scene being built counts before its own steps have run, so a component built
+    /// earlier in the same build finds it.
+    /// </summary>
     public static Camera? main
     {
         get
         {
             var lists = RenderLists.Current;
             if (lists == null) return null;
-            Camera? first = null;
+            var cached = lists.MainCamera;
+            if (cached != null && cached.isActiveAndEnabled && cached.CompareTag("MainCamera")) return cached;
+            lists.MainCamera = null;
             foreach (var c in lists.Cameras)
-            {
-                if (!c.isActiveAndEnabled) continue;
-                if (c.CompareTag("MainCamera")) return c;
-                first ??= c;
-            }
-            return first;
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return lists.MainCamera = c;
+            foreach (var c in EngineLoop.Current.FindAll<Camera>())
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return lists.MainCamera = c;
+            foreach (var c in lists.Cameras)
+                if (c.isActiveAndEnabled) return c;
+            return null;
         }
     }
 

@@ -1,8 +1,30 @@
 namespace Engine.Rendering;
 
-/// <summary>A material: colour, main texture, emission colour, float properties and keywords.</summary>
+/// <summary>
+/// A material: colour, main texture, emission colour, named textures, colours and floats, and keywords.
+/// Material assets are JSON files (<see cref="MaterialAsset"/>); <see cref="defaultMaterial"/> is the one
+/// named "Standard" that renderers and particles use when they are given none.
+/// </summary>
 public sealed class Material : Object
 {
+    public const string DefaultName = "Standard";
+    public const string DefaultAssetPath = "materials/Standard.json";
+    static readonly Material BuiltInDefault = new() { name = DefaultName };
+
+    /// <summary>"materials/Standard.json" of the assets folder, or a plain white "Standard" when there is none. Shared: copy it before changing it.</summary>
+    public static Material defaultMaterial
+    {
+        get
+        {
+            try
+            {
+                if (Engine.Assets.AssetDatabase.Exists(DefaultAssetPath)) return Engine.Assets.AssetDatabase.Load<Material>(DefaultAssetPath);
+            }
+            catch (DirectoryNotFoundException) { }
+            return BuiltInDefault;
+        }
+    }
+
     public Color color = Color.white;
     public Texture? mainTexture;
     public Color emissionColor = Color.black;
@@ -48,4 +70,5 @@ public sealed class Material : Object
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public IReadOnlyCollection<string> shaderKeywords => _keywords;
 }

@@ -26,6 +26,9 @@ public struct Particle
 /// <see cref="rateOverTime"/> per second; a looping system starts a new cycle at its end. The system
 /// has stopped once emission has ended and the last particle has died: <see cref="stopped"/> is raised
 /// and <see cref="stopAction"/> applied. Particles never exceed <see cref="maxParticles"/>.
+/// With <see cref="playOnAwake"/> the system plays when it is switched on, and that first burst is
+/// emitted at its first simulation step: a caller that copies a system and then sets its count, place,
+/// material or start size before the next frame gets a burst with those settings.
 /// </summary>
 public class ParticleSystem : Behaviour
 {
@@ -58,8 +61,11 @@ public class ParticleSystem : Behaviour
     public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
     /// <summary>Adds the billboards' light to what lies behind them (sparks, glows) instead of blending over it.</summary>
     public bool additive;
-    /// <summary>The billboards' colour and texture; none draws soft white dots.</summary>
+    /// <summary>The billboards' colour and texture; none draws soft white dots (the default material).</summary>
     public Material? material;
+
+    /// <summary><see cref="material"/>, or the shared default material when none is set.</summary>
+    public Material sharedMaterial { get => material ?? Material.defaultMaterial; set => material = value; }
     /// <summary>Seed of the emitter's own random numbers (0: one from the instance); the game's random numbers are not used.</summary>
     public int randomSeed;
 
@@ -69,6 +75,7 @@ public class ParticleSystem : Behaviour
     float _rateCarry;
     bool _playing;
     bool _emitting;
+    bool _burstPending;
     System.Random? _rng;
 
     /// <summary>Raised once each time the system stops (emission over and no particle left).</summary>
@@ -84,7 +91,11 @@ public class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         RenderLists.Add(l => l.ParticleSystems, this);
-        if (playOnAwake) Play();
+        if (playOnAwake && !_emitting)
+        {
+            Begin();
+            _burstPending = true;
+        }
     }
 
     protected internal override void OnDisable() => RenderLists.Remove(l => l.ParticleSystems, this);
@@ -93,17 +104,23 @@ public class ParticleSystem : Behaviour
     public void Play()
     {
         if (_emitting) return;
+        Begin();
+        Emit(burstCount);
+    }
+
+    void Begin()
+    {
         _playing = true;
         _emitting = true;
         _cycleTime = 0f;
         _rateCarry = 0f;
-        Emit(burstCount);
     }
 
     /// <summary>Ends emission; the live particles run out (or vanish with <paramref name="clear"/>), then the system stops.</summary>
     public void Stop(bool clear = false)
     {
         _emitting = false;
+        _burstPending = false;
         if (clear) _count = 0;
     }
 
@@ -164,6 +181,11 @@ public class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (dt < 0f) dt = 0f;
+        if (_burstPending)
+        {
+            _burstPending = false;
+            Emit(burstCount);
+        }
         var gravity = new Vector3(0f, -9.81f * gravityModifier * dt, 0f);
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
         for (int i = 0; i < _count; i++)

@@ -9,6 +9,8 @@ public sealed class RenderLists : IEngineSystem
     internal readonly List<Camera> Cameras = new();
     internal readonly List<MeshRenderer> Renderers = new();
     internal readonly List<ParticleSystem> ParticleSystems = new();
+    /// <summary>The last camera that <see cref="Camera.main"/> found by its tag.</summary>
+    internal Camera? MainCamera;
 
     public IReadOnlyList<Camera> cameras => Cameras;
     public IReadOnlyList<MeshRenderer> renderers => Renderers;

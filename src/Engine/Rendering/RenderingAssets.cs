@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Asset loaders of the drawing kinds: textures and sprites from PNG files (a sprite's slicing borders
-/// from an optional "name.sprite.json" beside it: {"border": [left, bottom, right, top]}) and fonts from TTF files.
+/// from an optional "name.sprite.json" beside it: {"border": [left, bottom, right, top]}), fonts from TTF files
+/// and materials from JSON files (<see cref="MaterialAsset"/>).
 /// </summary>
 public static class RenderingAssets
 {
@@ -19,6 +20,7 @@ public static class RenderingAssets
         AssetDatabase.RegisterLoader<Texture>(LoadTexture);
         AssetDatabase.RegisterLoader<Sprite>(LoadSprite);
         AssetDatabase.RegisterLoader<UI.Font>(p => new UI.Font(p));
+        AssetDatabase.RegisterLoader<Material>(MaterialAsset.Load);
     }
 
     static Texture LoadTexture(string assetPath)

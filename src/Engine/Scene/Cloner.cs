@@ -46,7 +46,8 @@ internal sealed class Cloner
     }
 
     /// <param name="beforeActivate">Runs on the copy before any of its components' steps (injection).</param>
-    public Object Instantiate(Object original, Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject>? beforeActivate)
+    /// <param name="worldPositionStays">Keeps the template's pose as the copy's world pose under <paramref name="parent"/>.</param>
+    public Object Instantiate(Object original, Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject>? beforeActivate, bool worldPositionStays = false)
     {
         if (!Object.IsAlive(original)) throw new ArgumentException("cannot instantiate a destroyed or missing object");
         GameObject sourceRoot = original switch
@@ -57,7 +58,7 @@ internal sealed class Cloner
         };
         var (copies, map) = Copy(new[] { sourceRoot });
         var copy = copies[0];
-        copy.transform.SetParent(parent, false);
+        copy.transform.SetParent(parent, worldPositionStays);
         if (position.HasValue) copy.transform.position = position.Value;
         if (rotation.HasValue) copy.transform.rotation = rotation.Value;
         Activate(copies, beforeActivate == null ? null : _ => beforeActivate(copy));
@@ -116,6 +117,8 @@ internal sealed class Cloner
             go.AttachComponent(nc);
             map[c] = nc;
         }
+        foreach (var c in src.Components)
+            if (c is not Transform && !c.Destroyed) go.AddRequired(c.GetType());
         foreach (var child in src.transform.Children)
         {
             if (child.Destroyed) continue;

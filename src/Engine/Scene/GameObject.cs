@@ -63,9 +63,25 @@ public sealed class GameObject : Object
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type");
         if (type == typeof(Transform)) return transform;
+        AddRequired(type);
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         AttachComponent(c);
         return c;
+    }
+
+    [ThreadStatic] static HashSet<Type>? _adding;
+
+    /// <summary>Adds the components that <paramref name="type"/> declares required and that are missing.</summary>
+    internal void AddRequired(Type type)
+    {
+        _adding ??= new HashSet<Type>();
+        if (!_adding.Add(type)) return; // a cycle of requirements: each type is added once
+        try
+        {
+            foreach (var required in RequireComponent.Of(type))
+                if (!required.IsAbstract && !_adding.Contains(required) && GetComponent(required) == null) AddComponent(required);
+        }
+        finally { _adding.Remove(type); }
     }
 
     internal void AttachComponent(Component c)

@@ -55,6 +55,10 @@ public abstract class Object
     public static T Instantiate<T>(T original, Transform? parent) where T : Object
         => (T)EngineLoop.Current.Cloner.Instantiate(original, parent, null, null, null);
 
+    /// <summary>A copy under <paramref name="parent"/>; with <paramref name="worldPositionStays"/> the template's own pose becomes the copy's world pose.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : Object
+        => (T)EngineLoop.Current.Cloner.Instantiate(original, parent, null, null, null, worldPositionStays);
+
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Object
         => (T)EngineLoop.Current.Cloner.Instantiate(original, parent, position, rotation, null);
 

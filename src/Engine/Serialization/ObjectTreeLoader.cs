@@ -48,7 +48,13 @@ public static class ObjectTreeLoader
         JObject doc;
         try { doc = JObject.Parse(json); }
         catch (JsonException e) { throw new SceneFileException(fileName, null, null, "not valid JSON: " + e.Message, e); }
-        var build = new Build(fileName);
+        return Parse(doc, fileName, null);
+    }
+
+    /// <summary>Builds a parsed file; <paramref name="tokens"/> (when given) hears each object and component with its JSON object.</summary>
+    internal static IReadOnlyList<GameObject> Parse(JObject doc, string fileName, List<(Object obj, JObject token)>? tokens)
+    {
+        var build = new Build(fileName) { Tokens = tokens };
         if (doc["objects"] is not JArray objects) throw new SceneFileException(fileName, null, "objects", "missing list of objects");
         foreach (var p in doc.Properties())
             if (p.Name != "objects") throw new SceneFileException(fileName, null, p.Name, "unknown member");
@@ -66,6 +72,8 @@ public static class ObjectTreeLoader
         readonly List<(Component component, string objectId, JObject fields)> _pending = new();
         readonly List<(GameObject go, bool active)> _active = new();
 
+        public List<(Object obj, JObject token)>? Tokens;
+
         public Build(string file) => _file = file;
 
         SceneFileException Error(string? id, string? member, string message, Exception? inner = null) => new(_file, id, member, message, inner);
@@ -77,6 +85,7 @@ public static class ObjectTreeLoader
             if (_ids.ContainsKey(id)) throw Error(id, "id", "duplicate id");
             var go = GameObject.CreateTemplate(id);
             _ids[id] = go;
+            Tokens?.Add((go, o));
             foreach (var p in o.Properties())
             {
                 switch (p.Name)
@@ -140,6 +149,7 @@ public static class ObjectTreeLoader
             try { c = go.AddComponent(type); }
             catch (Exception e) when (e is ArgumentException or MissingMethodException or TargetInvocationException)
             { throw Error(objectId, "type", $"cannot create component '{typeName}': {e.InnerException?.Message ?? e.Message}", e); }
+            Tokens?.Add((c, o));
             foreach (var p in o.Properties())
             {
                 switch (p.Name)

@@ -251,8 +251,8 @@ public class VoxelContainer : Behaviour
         {
             var r = RendererAt(i);
             if (r.mesh == null) r.mesh = new Mesh { name = i == 0 ? name : $"{name} {i}" };
-            if (material != null) r.material = material;
-            else if (r.material == null) r.material = _defaultMaterial ??= new Material { name = "Voxel" };
+            if (material != null) r.sharedMaterial = material;
+            else if (r.sharedMaterial == null) r.sharedMaterial = _defaultMaterial ??= new Material { name = "Voxel" };
             if (i < data.Count)
             {
                 var d = data[i];

@@ -15,6 +15,7 @@ public static class Authoring
     public const string Usage =
         "usage: author multiply-money <level config file>\n" +
         "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
+        "       author resave <scene or template file>   (loads it with its voxel parts filled and writes it back)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -35,7 +36,9 @@ public static class Authoring
                     return NewConfig(args[1], args.Length == 3 ? args[2] : null, output);
                 case "models" when args.Length == 1:
                     return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), output);
-                case "multiply-money" or "new-config" or "models":
+                case "resave" when args.Length == 2:
+                    return Resave(args[1], output);
+                case "multiply-money" or "new-config" or "models" or "resave":
                     error.WriteLine(Usage);
                     return 2;
                 default:
@@ -45,7 +48,8 @@ public static class Authoring
             }
         }
         catch (Exception e) when (e is AuthoringException or ConfigException or IOException or UnauthorizedAccessException
-                                      or JsonException or OverflowException or DirectoryNotFoundException)
+                                      or JsonException or OverflowException or DirectoryNotFoundException
+                                      or Engine.Serialization.SceneFileException or AssetNotFoundException or TimeoutException)
         {
             error.WriteLine("error: " + e.Message);
             return 1;
@@ -65,6 +69,22 @@ public static class Authoring
         else root.Add("money", config.Money);
         AtomicFile.WriteAllText(full, root.ToString(Formatting.Indented) + Environment.NewLine);
         output.WriteLine($"{assetPath}: money {before} -> {config.Money}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Loads a scene or template file, fills its voxel parts from their model files and writes it back
+    /// through the round-trip writer: a file that nothing changed keeps its bytes.
+    /// </summary>
+    static int Resave(string file, TextWriter output)
+    {
+        var (assetPath, _) = ResolveAsset(file, mustExist: true);
+        Engine.Serialization.ObjectTreeLoader.RegisterTemplateLoader();
+        ConfigAssets.RegisterLoaders();
+        var doc = Engine.Serialization.ObjectTreeDocument.Load(assetPath);
+        int parts = doc.FillVoxelParts(TimeSpan.FromSeconds(60));
+        bool changed = doc.Save();
+        output.WriteLine($"{assetPath}: {parts} voxel part(s) filled, {(changed ? "written" : "unchanged")}");
         return 0;
     }
 

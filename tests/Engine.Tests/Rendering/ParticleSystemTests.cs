@@ -27,6 +27,8 @@ public class ParticleSystemTests : IDisposable
         var ps = Make(p => { p.burstCount = 10; p.startLifetime = 1f; p.duration = 0.2f; });
         ps.stopped += () => stops++;
         Assert.True(ps.isPlaying);
+        Assert.Equal(0, ps.particleCount); // the burst comes with the first step
+        _loop.Step(1f / 60f);
         Assert.Equal(10, ps.particleCount);
 
         _loop.RunFor(0.5f);
@@ -45,6 +47,7 @@ public class ParticleSystemTests : IDisposable
     public void MaxParticlesCapsBurstsAndRate()
     {
         var ps = Make(p => { p.burstCount = 50; p.maxParticles = 20; p.rateOverTime = 100f; p.loop = true; p.startLifetime = 5f; });
+        _loop.Step(1f / 60f);
         Assert.Equal(20, ps.particleCount);
         _loop.RunFor(1f);
         Assert.Equal(20, ps.particleCount);
@@ -108,5 +111,54 @@ public class ParticleSystemTests : IDisposable
         Assert.True(particle.position.Y < -3f && particle.position.Y > -6f);
         Assert.Equal(1f, particle.size, 1);
         Assert.Equal(0.5f, particle.color.a, 1);
+    }
+}
+
+public class ParticleCopyTests : IDisposable
+{
+    readonly EngineLoop _loop = new(seed: 1);
+    public ParticleCopyTests() { Debug.ToFile = false; Debug.ToConsole = false; }
+    public void Dispose() => _loop.Dispose();
+
+    [Fact]
+    public void ACopiedBurstTakesTheSettingsTheCallerMakesRightAfterCopying()
+    {
+        var template = GameObject.CreateTemplate("burst");
+        var t = template.AddComponent<ParticleSystem>();
+        t.burstCount = 30; t.startSpeed = 0f; t.startSize = 1f;
+        Assert.Equal("Standard", t.sharedMaterial.name); // none set: the default
+
+        var ps = Object.Instantiate(t);
+        var red = new Material(ps.sharedMaterial) { color = Color.red };
+        ps.sharedMaterial = red;
+        ps.maxParticles = 4;
+        ps.startSize = 0.25f;
+        ps.transform.position = new Vector3(5, 1, 0);
+        Assert.Equal(0, ps.particleCount);
+
+        _loop.Step(1f / 60f);
+        Assert.Equal(4, ps.particleCount);
+        foreach (var p in ps.particles)
+        {
+            Assert.Equal(new Vector3(5, 1, 0), p.position);
+            Assert.Equal(0.25f, p.size);
+        }
+        Assert.Same(red, ps.sharedMaterial);
+        Assert.Null(t.material);
+        Assert.Equal(Color.white, Material.defaultMaterial.color);
+    }
+
+    [Fact]
+    public void AStopBeforeTheFirstStepCancelsTheBurst()
+    {
+        var template = GameObject.CreateTemplate("burst");
+        template.AddComponent<ParticleSystem>().duration = 0.1f;
+        var ps = Object.Instantiate(template).GetComponent<ParticleSystem>()!;
+        int stops = 0;
+        ps.stopped += () => stops++;
+        ps.Stop();
+        _loop.Step(1f / 60f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(1, stops);
     }
 }

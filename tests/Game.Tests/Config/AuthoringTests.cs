@@ -102,3 +102,95 @@ public class AuthoringTests : GameTest
         Assert.Contains("note: config/PlayerDataConfig.json: member 'playerData.DefaultBulletsRadiusMultipliers'", _out.ToString());
     }
 }
+
+public class ResaveTests : GameTest
+{
+    readonly StringWriter _out = new(), _err = new();
+
+    int Run(params string[] args) => Authoring.Run(args, _out, _err);
+
+    static string RepositoryAssets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Coilstrike.sln"))) return Path.Combine(d.FullName, "assets");
+        throw new DirectoryNotFoundException("repository assets");
+    }
+
+    void CopyRepositoryAssets()
+    {
+        var from = RepositoryAssets();
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(AssetsDir, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+    }
+
+    [Theory]
+    [InlineData("levels/0Circle.json")]
+    [InlineData("levels/4Circle.json")]
+    [InlineData("scenes/Game.json")]
+    public void TheGamesOwnFilesComeBackByteIdentical(string file)
+    {
+        CopyRepositoryAssets();
+        var before = File.ReadAllBytes(Path.Combine(AssetsDir, file));
+        Assert.Equal(0, Run("author", "resave", file));
+        Assert.Equal($"{file}: 0 voxel part(s) filled, unchanged", _out.ToString().Trim());
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(AssetsDir, file)));
+    }
+
+    const string Template = "{\r\n  \"objects\": [\r\n    {\r\n      \"id\": \"enemy\",\r\n      \"transform\": { \"position\": [1.50, 0, -2], \"rotation\": [0, 90, 0] },\r\n" +
+        "      \"components\": [ { \"type\": \"VoxelContainer\", \"fields\": { \"voxFile\": { \"asset\": \"models/e.vox\" }, \"modelName\": \"arm\" } } ]\r\n    }\r\n  ]\r\n}";
+
+    void WriteModel()
+    {
+        var full = Path.Combine(AssetsDir, "models", "e.vox");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Engine.Voxels.VoxWriter.WriteFile(full, new Engine.Voxels.VoxFile(new[]
+        {
+            new Engine.Voxels.VoxModel("arm", new Vector3Int(2, 2, 2), default, new[] { new Engine.Voxels.VoxCell(0, 0, 0, 1), new Engine.Voxels.VoxCell(1, 1, 1, 2) }),
+        }));
+    }
+
+    [Fact]
+    public void ATemplateWithAVoxelPartIsFilledAndWrittenBackUnchanged()
+    {
+        WriteModel();
+        WriteAsset("levels/9Circle.json", Template);
+        Engine.Serialization.ObjectTreeLoader.RegisterTemplateLoader();
+        var doc = Engine.Serialization.ObjectTreeDocument.Load("levels/9Circle.json");
+        Assert.Equal(1, doc.FillVoxelParts(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, doc.Roots[0].GetComponent<Engine.Voxels.VoxelContainer>()!.VoxelCount);
+        Assert.Equal(Template, doc.Write());
+
+        Assert.Equal(0, Run("author", "resave", "levels/9Circle.json"));
+        Assert.Equal("levels/9Circle.json: 1 voxel part(s) filled, unchanged", _out.ToString().Trim());
+        Assert.Equal(Template, ReadAsset("levels/9Circle.json"));
+    }
+
+    [Fact]
+    public void AChangedValueIsTheOnlyTextThatChanges()
+    {
+        WriteModel();
+        WriteAsset("levels/9Circle.json", Template);
+        var doc = Engine.Serialization.ObjectTreeDocument.Load("levels/9Circle.json");
+        doc.Roots[0].transform.localPosition = new Vector3(3, 0, -2);
+        doc.Roots[0].GetComponent<Engine.Voxels.VoxelContainer>()!.modelName = "leg";
+        Assert.True(doc.Save());
+        var expected = Template.Replace("[1.50, 0, -2]", "[3.0, 0.0, -2.0]").Replace("\"arm\"", "\"leg\"");
+        var written = ReadAsset("levels/9Circle.json");
+        Assert.Equal(Newtonsoft.Json.Linq.JToken.Parse(expected).ToString(), Newtonsoft.Json.Linq.JToken.Parse(written).ToString());
+        Assert.Contains("\r\n", written);
+        Assert.Contains("\"rotation\": [", written);
+    }
+
+    [Fact]
+    public void ABrokenTemplateIsNamedAndLeftAlone()
+    {
+        WriteAsset("levels/9Circle.json", Template.Replace("models/e.vox", "models/none.vox"));
+        Assert.Equal(1, Run("author", "resave", "levels/9Circle.json"));
+        Assert.Contains("levels/9Circle.json: object 'enemy', member 'VoxelContainer.voxFile'", _err.ToString());
+        Assert.Equal(Template.Replace("models/e.vox", "models/none.vox"), ReadAsset("levels/9Circle.json"));
+    }
+}

@@ -119,7 +119,7 @@ public class ConfigReadingTests : GameTest
         { "config/ShootConfig.json", "{\"typeToBullets\":[{\"Type\":\"Bullet\",\"Bullet\":\"prefabs/Missing.json\"}]}", "typeToBullets[0].Bullet", "asset not found: prefabs/Missing.json" },
         { "config/ShootConfig.json", "{\"typeToBullets\":[{\"Type\":\"Bullet\",\"Bullet\":\"../../etc/passwd\"}]}", "typeToBullets[0].Bullet", "outside the assets folder" },
         { "config/ShootConfig.json", "{\"typeToRayPses\":[{\"Type\":\"FireRay\",\"Ps\":\"prefabs/Plain.json\"}]}", "typeToRayPses[0].Ps", "has no ParticleSystem" },
-        { "config/BulletCollisionPSConfig.json", "{\"psMaterial\":\"materials/Spark.json\"}", "psMaterial", "no loader for Material" },
+        { "config/BulletCollisionPSConfig.json", "{\"psMaterial\":\"materials/Spark.json\"}", "psMaterial", "materials/Spark.json: member 'colour': unknown member" },
         { "config/UIConfig.json", "{\"typeToTextures\":[{\"type\":\"Jet\",\"Texture\":{\"path\":\"x\"}}]}", "typeToTextures[0].Texture", "is an object" },
     };
 
@@ -128,7 +128,7 @@ public class ConfigReadingTests : GameTest
     public void ABadReferenceNamesTheFileAndTheMember(string file, string json, string member, string fragment)
     {
         WriteAsset("prefabs/Plain.json", "{}");
-        WriteAsset("materials/Spark.json", "{}");
+        WriteAsset("materials/Spark.json", "{\"colour\": \"#FFFFFF\"}");
         WriteAsset(file, json);
         var kind = ConfigAssets.Kinds.Single(k => k.Name == Path.GetFileNameWithoutExtension(file));
         var e = Assert.Throws<ConfigException>(() => AssetDatabase.Load(kind, file));
