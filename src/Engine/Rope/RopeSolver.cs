@@ -123,6 +123,7 @@ public sealed partial class RopeSolver : Behaviour
             velocities.Items[i] = Vector4.Zero;
             invMasses.Items[i] = 0f;
             radii.Items[i] = 0f;
+            _travel[i] = 0f;
         }
         return indices;
     }
