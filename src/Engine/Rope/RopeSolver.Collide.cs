@@ -51,11 +51,15 @@ public sealed partial class RopeSolver
             hi = Vector3.Max(hi, mx);
         }
 
+        float search = margin;
+        for (int a = 0; a < _activeCount; a++) search = MathF.Max(search, rad[_active[a]] + margin);
         for (int c = 0; c < live.Count; c++)
         {
             var handle = live[c];
             if (!handle.isSwitchedOn) continue;
             if (!ColliderShape.TryMake(handle.collider, handle.index, out var shape) || !shape.Overlaps(lo, hi)) continue;
+            if ((_allRopesIgnore >> shape.layer & 1u) != 0) continue;
+            shape.searchRadius = search;
             if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
             _shapes[_shapeCount++] = shape;
         }
@@ -65,9 +69,10 @@ public sealed partial class RopeSolver
         {
             var mn = _sweepMin[a];
             var mx = _sweepMax[a];
+            uint ignored = _ropeIgnore[_activeRope[a]];
             for (int s = 0; s < _shapeCount; s++)
             {
-                if (!_shapes[s].Overlaps(mn, mx)) continue;
+                if (!_shapes[s].Overlaps(mn, mx) || (ignored >> _shapes[s].layer & 1u) != 0) continue;
                 if (_cpCount == _cpParticle.Length)
                 {
                     Array.Resize(ref _cpParticle, _cpCount * 2);

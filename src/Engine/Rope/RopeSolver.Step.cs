@@ -18,6 +18,9 @@ public sealed partial class RopeSolver
     // how far the fastest particle of each rope may go in this step, and how far each particle went
     // in the last one (a body whose velocities the game resets each step still travels at the head's speed)
     float[] _ropeReach = new float[4];
+    // per rope: the layers its object's layer ignores; and the layers every simulated rope ignores
+    uint[] _ropeIgnore = new uint[4];
+    uint _allRopesIgnore;
     float[] _travel = Array.Empty<float>();
     Vector4[] _stepStart = Array.Empty<Vector4>();
     int[] _conA = Array.Empty<int>(), _conB = Array.Empty<int>();
@@ -101,11 +104,14 @@ public sealed partial class RopeSolver
         _activeCount = 0;
         _conCount = 0;
         _anyLeader = false;
+        _allRopesIgnore = ~0u;
+        EngineLoop.CurrentOrNull?.TryGetService(out _physics);
         if (_ropeSegment.Length < _actors.Count)
         {
             Array.Resize(ref _ropeSegment, _actors.Count * 2);
             Array.Resize(ref _ropeSelf, _actors.Count * 2);
             Array.Resize(ref _ropeReach, _actors.Count * 2);
+            Array.Resize(ref _ropeIgnore, _actors.Count * 2);
         }
         for (int r = 0; r < _actors.Count; r++)
         {
@@ -120,6 +126,8 @@ public sealed partial class RopeSolver
             _anyLeader |= leader;
             _ropeSegment[r] = rest;
             _ropeSelf[r] = rope.selfCollisions;
+            _ropeIgnore[r] = IgnoredLayers(rope.gameObject.layer);
+            _allRopesIgnore &= _ropeIgnore[r];
             float fastest = 0f, furthest = 0f;
             var v = velocities.Items;
             var x = positions.Items;
@@ -146,6 +154,18 @@ public sealed partial class RopeSolver
             }
             _ropeReach[r] = MathF.Max(MathF.Sqrt(fastest) * dt, furthest);
         }
+    }
+
+    Engine.Physics.PhysicsWorld? _physics;
+
+    /// <summary>The layers that the layer collision table keeps apart from <paramref name="layer"/>.</summary>
+    uint IgnoredLayers(int layer)
+    {
+        if (_physics == null || (uint)layer >= 32) return 0u;
+        uint mask = 0u;
+        for (int l = 0; l < 32; l++)
+            if (_physics.GetIgnoreLayerCollision(layer, l)) mask |= 1u << l;
+        return mask;
     }
 
     void Integrate(float h)

@@ -65,7 +65,7 @@ public sealed partial class RopeSolver : Behaviour
     /// <summary>The registry of the colliders that every solver of this loop collides with.</summary>
     public RopeColliderRegistry colliderRegistry => RopeSystem.Current.colliders;
 
-    /// <summary>Registers a box or sphere collider; returns its handle.</summary>
+    /// <summary>Registers a box, sphere or voxel collider; returns its handle.</summary>
     public int RegisterCollider(Collider collider, Component? owner = null) => colliderRegistry.Register(collider, owner);
 
     public void UnregisterCollider(int handle) => colliderRegistry.Unregister(handle);
