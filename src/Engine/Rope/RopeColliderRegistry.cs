@@ -30,13 +30,13 @@ public sealed class RopeColliderRegistry
     /// <summary>The handle of a registered collider, or -1.</summary>
     public int HandleOf(Collider collider) => _byCollider.TryGetValue(collider, out var h) ? h.index : -1;
 
-    /// <summary>Registers a box or sphere collider; a collider already registered keeps its handle.</summary>
+    /// <summary>Registers a box, sphere or voxel collider; a collider already registered keeps its handle.</summary>
     public int Register(Collider collider, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(collider);
         if (collider == null) throw new ArgumentException("cannot register a destroyed collider", nameof(collider));
-        if (collider is not BoxCollider and not SphereCollider)
-            throw new ArgumentException($"rope solvers collide with box and sphere colliders only, not {collider.GetType().Name} (object '{collider.name}')", nameof(collider));
+        if (collider is not BoxCollider and not SphereCollider and not VoxelCollider)
+            throw new ArgumentException($"rope solvers collide with box, sphere and voxel colliders only, not {collider.GetType().Name} (object '{collider.name}')", nameof(collider));
         if (_byCollider.TryGetValue(collider, out var existing)) return existing.index;
         var h = new RopeColliderHandle(_handles.Count, collider, owner == null ? collider : owner);
         _handles.Add(h);

@@ -8,7 +8,7 @@ namespace Engine.Rope;
 /// </summary>
 public sealed class RopeColliderSource : Behaviour
 {
-    /// <summary>The collider to register; empty: the first box or sphere collider of this object.</summary>
+    /// <summary>The collider to register; empty: the first box, sphere or voxel collider of this object.</summary>
     public Collider? sourceCollider;
 
     int _handle = -1;
@@ -19,10 +19,10 @@ public sealed class RopeColliderSource : Behaviour
     protected internal override void Awake()
     {
         var c = sourceCollider;
-        if (c == null) c = (Collider?)GetComponent<BoxCollider>() ?? GetComponent<SphereCollider>();
+        if (c == null) c = (Collider?)GetComponent<BoxCollider>() ?? (Collider?)GetComponent<SphereCollider>() ?? GetComponent<VoxelCollider>();
         if (c == null)
         {
-            Debug.LogError($"RopeColliderSource on '{name}': no box or sphere collider on the object and none set in sourceCollider");
+            Debug.LogError($"RopeColliderSource on '{name}': no box, sphere or voxel collider on the object and none set in sourceCollider");
             return;
         }
         try { _handle = RopeSystem.Current.colliders.Register(c, this); }

@@ -37,11 +37,12 @@ public sealed partial class RopeSolver
         var hi = new Vector3(float.MinValue);
         for (int a = 0; a < _activeCount; a++)
         {
+            // a particle dragged by its neighbours moves further than its own velocity says, so every
+            // particle may go as far as the fastest particle of its rope (see Gather)
             int i = _active[a];
             var p = new Vector3(x[i].X, x[i].Y, x[i].Z);
-            var end = p + new Vector3(v[i].X, v[i].Y, v[i].Z) * dt;
-            if (w[i] > 0f) end += fall;
-            var r = new Vector3(rad[i] + margin);
+            var end = w[i] > 0f ? p + fall : p;
+            var r = new Vector3(rad[i] + margin + _ropeReach[_activeRope[a]]);
             var mn = Vector3.Min(p, end) - r;
             var mx = Vector3.Max(p, end) + r;
             _sweepMin[a] = mn;
@@ -50,11 +51,15 @@ public sealed partial class RopeSolver
             hi = Vector3.Max(hi, mx);
         }
 
+        float search = margin;
+        for (int a = 0; a < _activeCount; a++) search = MathF.Max(search, rad[_active[a]] + margin);
         for (int c = 0; c < live.Count; c++)
         {
             var handle = live[c];
             if (!handle.isSwitchedOn) continue;
             if (!ColliderShape.TryMake(handle.collider, handle.index, out var shape) || !shape.Overlaps(lo, hi)) continue;
+            if ((_allRopesIgnore >> shape.layer & 1u) != 0) continue;
+            shape.searchRadius = search;
             if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
             _shapes[_shapeCount++] = shape;
         }
@@ -64,9 +69,10 @@ public sealed partial class RopeSolver
         {
             var mn = _sweepMin[a];
             var mx = _sweepMax[a];
+            uint ignored = _ropeIgnore[_activeRope[a]];
             for (int s = 0; s < _shapeCount; s++)
             {
-                if (!_shapes[s].Overlaps(mn, mx)) continue;
+                if (!_shapes[s].Overlaps(mn, mx) || (ignored >> _shapes[s].layer & 1u) != 0) continue;
                 if (_cpCount == _cpParticle.Length)
                 {
                     Array.Resize(ref _cpParticle, _cpCount * 2);
@@ -93,15 +99,13 @@ public sealed partial class RopeSolver
         var rad = radii.Items;
         float margin = MathF.Max(0f, collisionMargin);
 
-        float maxR = 0f, maxSpeed = 0f;
+        float maxR = 0f, maxReach = 0f;
         for (int a = 0; a < n; a++)
         {
-            int i = _active[a];
-            maxR = MathF.Max(maxR, rad[i]);
-            maxSpeed = MathF.Max(maxSpeed, new Vector3(v[i].X, v[i].Y, v[i].Z).LengthSquared());
+            maxR = MathF.Max(maxR, rad[_active[a]]);
+            maxReach = MathF.Max(maxReach, _ropeReach[_activeRope[a]]);
         }
-        maxSpeed = MathF.Sqrt(maxSpeed);
-        float cell = MathF.Max(2f * maxR + margin + 2f * maxSpeed * dt, 1e-4f);
+        float cell = MathF.Max(2f * maxR + margin + 2f * maxReach, 1e-4f);
         float invCell = 1f / cell;
 
         int size = 16;
@@ -132,7 +136,7 @@ public sealed partial class RopeSolver
             int ia = _active[a];
             int ra = _activeRope[a], ka = _activeK[a];
             var pa = new Vector3(x[ia].X, x[ia].Y, x[ia].Z);
-            float va = new Vector3(v[ia].X, v[ia].Y, v[ia].Z).Length();
+            float va = _ropeReach[ra];
             int cx = _cellOf[3 * a], cy = _cellOf[3 * a + 1], cz = _cellOf[3 * a + 2];
             for (int dz = -1; dz <= 1; dz++)
             for (int dy = -1; dy <= 1; dy++)
@@ -153,8 +157,8 @@ public sealed partial class RopeSolver
                         int m = Math.Abs(_activeK[b] - ka);
                         if (m <= 1 || m * _ropeSegment[ra] < reach * 1.001f) continue; // neighbours: within reach at rest
                     }
-                    float vb = new Vector3(v[ib].X, v[ib].Y, v[ib].Z).Length();
-                    reach += (va + vb) * dt;
+                    float vb = _ropeReach[_activeRope[b]];
+                    reach += va + vb;
                     var pb = new Vector3(x[ib].X, x[ib].Y, x[ib].Z);
                     if (Vector3.DistanceSquared(pa, pb) >= reach * reach) continue;
                     if (_ppCount == _ppA.Length)

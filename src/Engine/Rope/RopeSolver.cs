@@ -39,6 +39,7 @@ public sealed partial class RopeSolver : Behaviour
     Action<RopeSolver, ContactList>[] _collision = Array.Empty<Action<RopeSolver, ContactList>>();
     Action<RopeSolver, ContactList>[] _particleCollision = Array.Empty<Action<RopeSolver, ContactList>>();
     bool _registered;
+    RopeSystem? _system;
 
     public ParticleList<Vector4> positions { get; } = new();
     public ParticleList<Vector4> velocities { get; } = new();
@@ -64,7 +65,7 @@ public sealed partial class RopeSolver : Behaviour
     /// <summary>The registry of the colliders that every solver of this loop collides with.</summary>
     public RopeColliderRegistry colliderRegistry => RopeSystem.Current.colliders;
 
-    /// <summary>Registers a box or sphere collider; returns its handle.</summary>
+    /// <summary>Registers a box, sphere or voxel collider; returns its handle.</summary>
     public int RegisterCollider(Collider collider, Component? owner = null) => colliderRegistry.Register(collider, owner);
 
     public void UnregisterCollider(int handle) => colliderRegistry.Unregister(handle);
@@ -83,7 +84,8 @@ public sealed partial class RopeSolver : Behaviour
 
     protected internal override void OnEnable()
     {
-        RopeSystem.Current.Add(this);
+        _system = RopeSystem.Current;
+        _system.Add(this);
         _registered = true;
     }
 
@@ -121,6 +123,7 @@ public sealed partial class RopeSolver : Behaviour
             velocities.Items[i] = Vector4.Zero;
             invMasses.Items[i] = 0f;
             radii.Items[i] = 0f;
+            _travel[i] = 0f;
         }
         return indices;
     }

@@ -130,6 +130,82 @@ public class RopeColliderContactTests : RopeFixture
     {
         new GameObject("bare").AddComponent<RopeColliderSource>();
         Assert.Contains(Errors, e => e.Contains("'bare'") && e.Contains("sourceCollider"));
-        Assert.Throws<ArgumentException>(() => Solver.RegisterCollider(new GameObject("voxels").AddComponent<VoxelCollider>()));
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    public void LayerCollisionTableKeepsTheRopeAndAColliderApart(bool ignore, bool trigger, bool fallsThrough)
+    {
+        const int ropeLayer = 9, floorLayer = 12;
+        var (box, source) = MakeBox(new Vector3(0, 0.5f, 0), new Vector3(10, 1, 10));
+        box.isTrigger = trigger;
+        box.gameObject.layer = floorLayer;
+        Engine.Physics.Physics.IgnoreLayerCollision(ropeLayer, 3); // another pair changes nothing
+        if (ignore) Engine.Physics.Physics.IgnoreLayerCollision(floorLayer, ropeLayer);
+        var rope = MakeRope(new Vector3(-0.15f, 1.2f, 0), Vector3.UnitX, 0.3f, 3, r => { r.thickness = 0.05f; r.gameObject.layer = ropeLayer; });
+        int contacts = 0;
+        Solver.OnCollision += (s, list) => { foreach (var c in list) if (c.bodyB == source.handle) contacts++; };
+
+        Run(1f);
+
+        Assert.Equal(ignore, contacts == 0);
+        Assert.Equal(fallsThrough || trigger, Pos(rope, 0).Y < 0f);
+    }
+
+    /// <summary>A slab of 5 × 2 × 5 cells with one cell of the top layer missing over cell (2, 0, 2).</summary>
+    VoxelCollider MakeVoxelSlab(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var go = new GameObject("voxels");
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        go.transform.localScale = scale;
+        var v = go.AddComponent<VoxelCollider>();
+        var cells = new List<Vector3Int>();
+        for (int x = 0; x < 5; x++)
+        for (int y = 0; y < 2; y++)
+        for (int z = 0; z < 5; z++)
+            if (!(x == 2 && y == 1 && z == 2)) cells.Add(new Vector3Int(x, y, z));
+        v.SetCells(cells);
+        go.AddComponent<RopeColliderSource>();
+        return v;
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3> VoxelPoses => new()
+    {
+        // position, Euler angles, scale: in each pose the top of the slab is at y = 1 and the hole's bottom at y = 0.5
+        { new Vector3(-1, 0.25f, -1), Vector3.Zero, new Vector3(0.5f) },
+        { new Vector3(-2, 0.25f, -2), Vector3.Zero, new Vector3(1f, 0.5f, 1f) },
+        { new Vector3(-1, 0.25f, 1), new Vector3(0, 90, 0), new Vector3(0.5f) },
+        { new Vector3(1, 0.25f, -1), Vector3.Zero, new Vector3(-0.5f, 0.5f, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(VoxelPoses))]
+    public void RopeRestsOnVoxelCellsAndDropsIntoAMissingOne(Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        var voxels = MakeVoxelSlab(position, Quaternion.Euler(euler.X, euler.Y, euler.Z), scale);
+        int handle = Solver.colliderRegistry.HandleOf(voxels);
+        Assert.True(handle >= 0);
+        var hole = voxels.transform.TransformPoint(new Vector3(2, 1, 2));
+        var onTop = MakeRope(new Vector3(hole.X + 0.6f, 1.5f, hole.Z - 0.15f), Vector3.UnitZ, 0.3f, 3, r => r.thickness = 0.05f);
+        var inHole = MakeRope(new Vector3(hole.X, 1.5f, hole.Z - 0.05f), Vector3.UnitZ, 0.1f, 1, r => r.thickness = 0.05f);
+        var seen = new List<Contact>();
+        Solver.OnCollision += (s, contacts) => { seen.Clear(); foreach (var c in contacts) seen.Add(c); };
+
+        Run(1.5f);
+
+        for (int k = 0; k < 4; k++) Assert.InRange(Pos(onTop, k).Y, 1.04f, 1.055f);
+        for (int k = 0; k < 2; k++) Assert.InRange(Pos(inHole, k).Y, 0.54f, 0.555f);
+        foreach (var rope in new[] { onTop, inHole })
+            for (int k = 0; k < rope.particleCount; k++)
+            {
+                var c = Assert.Single(seen, c => c.bodyA == rope.solverIndices[k] && c.normal.Y > 0.9f);
+                Assert.Equal(handle, c.bodyB);
+                Assert.InRange(c.distance, -0.005f, 0.005f);
+            }
+        Assert.Empty(Errors);
     }
 }
