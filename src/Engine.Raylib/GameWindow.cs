@@ -28,6 +28,9 @@ public sealed class GameWindow : IDisposable
 
     public GameWindow(WindowOptions options) => _options = options;
 
+    /// <summary>How many label textures have been drawn since the window opened.</summary>
+    public int LabelRenders => _ui?.LabelRenders ?? 0;
+
     /// <summary>Opens the window. Throws when no display is there (check <see cref="DisplayCheck"/> first).</summary>
     public void Open()
     {

@@ -6,13 +6,16 @@ using EFont = Engine.UI.Font;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Each text label drawn once, outline and fill, into its own texture at the window's resolution; the
-/// interface then draws that texture as one quad until the label's text, font, size, colour, rectangle
-/// or the window's scale changes. Textures are premultiplied; the label's alpha is applied when drawn.
+/// Each text label drawn once, outline and fill, into a shared atlas texture at the window's resolution;
+/// the interface then draws its part of the atlas as one quad until the label's text, font, size, colour,
+/// rectangle or the window's scale changes. All labels share the texture, so they batch into one draw.
+/// The atlas is premultiplied; the label's alpha is applied when drawn. When it is full it is emptied and
+/// the labels still in use are drawn into it again.
 /// </summary>
 internal sealed class LabelTextures : IDisposable
 {
-    const int MaxPixels = 4096;
+    const int AtlasSize = 2048;
+    const int MaxPixels = AtlasSize - 4;
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     internal sealed class Entry
@@ -24,8 +27,9 @@ internal sealed class LabelTextures : IDisposable
         public TextAnchor Alignment;
         public bool Wrap;
         public Color Fill, OutlineColor;
-        // the texture and where it goes, in the label's units from the rectangle's bottom-left corner
-        public RenderTexture2D Target;
+        // its place in the atlas (pixels, y down) and where it goes, in the label's units from the rectangle's bottom-left corner
+        public int Generation = -1;
+        public int AtlasX, AtlasY, SlotWidth, SlotHeight;
         public int PixelWidth, PixelHeight;
         public float Left, Top, Width, Height;
         public int LastUsed;
@@ -35,7 +39,19 @@ internal sealed class LabelTextures : IDisposable
     readonly Dictionary<TextLabel, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<TextLine> _lines = new();
     readonly List<TextLabel> _gone = new();
+    readonly ShelfPacker _packer = new(AtlasSize);
+    RenderTexture2D _atlas;
+    int _generation;
     int _frame;
+
+    /// <summary>The texture every label is drawn from.</summary>
+    public Texture2D Atlas => _atlas.Texture;
+    public int AtlasPixels => AtlasSize;
+
+    /// <summary>Set when the atlas was emptied since <see cref="BeginFrame"/>: labels fetched before then must be fetched again.</summary>
+    public bool Emptied { get; private set; }
+
+    public void BeginFrame() => Emptied = false;
 
     /// <summary>How many textures were drawn since the window opened (a label that keeps its look draws none).</summary>
     public int Renders { get; private set; }
@@ -53,7 +69,7 @@ internal sealed class LabelTextures : IDisposable
         e.LastUsed = _frame;
         var fill = new Color(color.r, color.g, color.b, 1f);
         string path = FontPathOf(label);
-        if (e.Target.Id != 0 && e.Text == label.text && e.FontPath == path && e.Size == label.fontSize && e.LineSpacing == label.lineSpacing
+        if (e.Generation == _generation && e.Text == label.text && e.FontPath == path && e.Size == label.fontSize && e.LineSpacing == label.lineSpacing
             && e.Outline == label.outlineWidth && e.RectWidth == rect.width && e.RectHeight == rect.height && e.Scale == scale
             && e.Alignment == label.alignment && e.Wrap == label.wordWrap && e.Fill == fill && e.OutlineColor == label.outlineColor)
             return e;
@@ -94,16 +110,31 @@ internal sealed class LabelTextures : IDisposable
         e.Width = e.PixelWidth / ps;
         e.Height = e.PixelHeight / ps;
 
-        if (e.Target.Id == 0 || e.Target.Texture.Width < e.PixelWidth || e.Target.Texture.Height < e.PixelHeight)
+        if (_atlas.Id == 0)
         {
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-            // a little room to grow, so a counter that gains a digit keeps its texture
-            e.Target = Raylib.LoadRenderTexture(e.PixelWidth + 16, e.PixelHeight);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            _atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(_atlas);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib.EndTextureMode();
+        }
+        // its old place is kept when the new look fits; else a new one (a little wider, so a counter that gains a digit keeps it)
+        if (e.Generation != _generation || e.SlotWidth < e.PixelWidth || e.SlotHeight < e.PixelHeight)
+        {
+            int w = Math.Min(MaxPixels, e.PixelWidth + 8), h = e.PixelHeight;
+            if (!_packer.TryPlace(w, h, out int x, out int y))
+            {
+                Empty();
+                _packer.TryPlace(w, h, out x, out y);
+            }
+            e.Generation = _generation;
+            e.AtlasX = x; e.AtlasY = y; e.SlotWidth = w; e.SlotHeight = h;
         }
 
-        Raylib.BeginTextureMode(e.Target);
+        Raylib.BeginTextureMode(_atlas);
+        Raylib.BeginScissorMode(e.AtlasX, e.AtlasY, e.SlotWidth, e.SlotHeight);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndScissorMode();
         // colour blended as usual, coverage added up: the texture comes out premultiplied
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -124,6 +155,17 @@ internal sealed class LabelTextures : IDisposable
         Renders++;
     }
 
+    /// <summary>Empties the atlas: every label is drawn again when next fetched.</summary>
+    void Empty()
+    {
+        _packer.Clear();
+        _generation++;
+        Emptied = true;
+        Raylib.BeginTextureMode(_atlas);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+    }
+
     static float LineX(int alignment, float rectWidth, float lineWidth)
         => (alignment % 3) switch { 0 => 0f, 1 => rectWidth * 0.5f - lineWidth * 0.5f, _ => rectWidth - lineWidth };
 
@@ -134,8 +176,8 @@ internal sealed class LabelTextures : IDisposable
         {
             var line = _lines[i];
             // texture pixels, y down from the texture's top edge
-            float x = (LineX(alignment, e.RectWidth, line.Width) - e.Left) * ps + offset.X;
-            float y = (e.Top - (top - i * lineHeight)) * ps + offset.Y;
+            float x = e.AtlasX + (LineX(alignment, e.RectWidth, line.Width) - e.Left) * ps + offset.X;
+            float y = e.AtlasY + (e.Top - (top - i * lineHeight)) * ps + offset.Y;
             int end = line.Start + line.Length;
             for (int c = line.Start; c < end;)
             {
@@ -155,15 +197,13 @@ internal sealed class LabelTextures : IDisposable
         _gone.Clear();
         foreach (var (label, e) in _entries)
             if (label == null || _frame - e.LastUsed > 120) _gone.Add(label!);
-        foreach (var label in _gone)
-        {
-            if (_entries.Remove(label, out var e) && e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-        }
+        foreach (var label in _gone) _entries.Remove(label);
     }
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        if (_atlas.Id != 0) Raylib.UnloadRenderTexture(_atlas);
+        _atlas = default;
         _entries.Clear();
     }
 }

@@ -39,12 +39,20 @@ internal sealed class UIRenderer : IDisposable
     {
         _box = box;
         ui.Layout();
+        _labels.BeginFrame();
+        Collect(ui);
+        // a full atlas was emptied part-way: fetch every label again
+        if (_labels.Emptied) Collect(ui);
+    }
+
+    void Collect(UISystem ui)
+    {
         _draw.Clear();
         foreach (var g in ui.DrawList())
         {
             var rt = g.rectTransform;
             if (rt == null) continue;
-            _draw.Add((g, g is TextLabel label ? _labels.Get(label, rt.rect, box.Scale) : null));
+            _draw.Add((g, g is TextLabel label ? _labels.Get(label, rt.rect, _box.Scale) : null));
         }
     }
 
@@ -124,19 +132,21 @@ internal sealed class UIRenderer : IDisposable
             var snap = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)) - tl;
             tl += snap; bl += snap; br += snap; tr += snap;
         }
-        var tex = e.Target.Texture;
-        float u1 = e.PixelWidth / (float)tex.Width;
-        float v0 = 1f - e.PixelHeight / (float)tex.Height;
+        var tex = _labels.Atlas;
+        float n = _labels.AtlasPixels;
+        // the atlas was drawn with y down from its top, which is v = 1
+        float u0 = e.AtlasX / n, u1 = (e.AtlasX + e.PixelWidth) / n;
+        float v1 = 1f - e.AtlasY / n, v0 = 1f - (e.AtlasY + e.PixelHeight) / n;
         byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
         Blend(true);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(a, a, a, a);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
