@@ -12,6 +12,7 @@ internal sealed class GpuAssets : IDisposable
 
     readonly Dictionary<string, Texture2D?> _textures = new();
     readonly Dictionary<string, Font?> _fonts = new();
+    readonly Dictionary<uint, GlyphAdvances> _advances = new();
     Texture2D? _dot;
 
     public Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -92,11 +93,27 @@ internal sealed class GpuAssets : IDisposable
         return f ?? Raylib.GetFontDefault();
     }
 
+    /// <summary>The glyph advances of a loaded font (read once from its glyph table).</summary>
+    public unsafe GlyphAdvances Advances(Font font)
+    {
+        if (_advances.TryGetValue(font.Texture.Id, out var a)) return a;
+        var codepoints = new int[font.GlyphCount];
+        var advances = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            codepoints[i] = font.Glyphs[i].Value;
+            advances[i] = font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
+        }
+        a = new GlyphAdvances(font.BaseSize, codepoints, advances);
+        _advances[font.Texture.Id] = a;
+        return a;
+    }
+
     public void Dispose()
     {
         foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         foreach (var f in _fonts.Values) if (f is { } font) Raylib.UnloadFont(font);
         if (_dot is { } d) Raylib.UnloadTexture(d);
-        _textures.Clear(); _fonts.Clear();
+        _textures.Clear(); _fonts.Clear(); _advances.Clear();
     }
 }

@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window: runs an engine loop frame by frame, feeds it the input, draws its scene into
-/// the 1080 x 1920 virtual screen and shows that letterboxed in the (resizable) window.
+/// The desktop window: runs an engine loop frame by frame, feeds it the input and draws its scene and
+/// interface straight into the letterboxed viewport of the (resizable) window, at the window's own
+/// resolution; the interface keeps its 1080 x 1920 virtual pixels.
 /// F3 toggles the debug overlay (gizmos, frame rate, the scene's commands on keys 1 to 9); Escape does not close the window.
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -17,7 +18,7 @@ public sealed class GameWindow : IDisposable
     GpuAssets? _assets;
     SceneRenderer? _scene;
     UIRenderer? _ui;
-    RenderTexture2D _target;
+    DebugCommandList? _commands;
     bool _overlay;
     bool _everFocused;
     bool _open;
@@ -27,19 +28,20 @@ public sealed class GameWindow : IDisposable
 
     public GameWindow(WindowOptions options) => _options = options;
 
+    /// <summary>How many label textures have been drawn since the window opened.</summary>
+    public int LabelRenders => _ui?.LabelRenders ?? 0;
+
     /// <summary>Opens the window. Throws when no display is there (check <see cref="DisplayCheck"/> first).</summary>
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is OpenGL 3.3 available?)");
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
-        _target = Raylib.LoadRenderTexture(Screen.VirtualWidth, Screen.VirtualHeight);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(1, Application.targetFrameRate));
         _assets = new GpuAssets();
         _scene = new SceneRenderer(_assets);
         _ui = new UIRenderer(_assets);
@@ -52,6 +54,7 @@ public sealed class GameWindow : IDisposable
         if (!_open) Open();
         loop.Service<InputModule>();
         loop.Service<CameraShake>();
+        _commands = new DebugCommandList(loop);
         int frame = 0;
         bool captured = false;
         while (!loop.HasQuit)
@@ -60,7 +63,7 @@ public sealed class GameWindow : IDisposable
             UpdateFocus();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
             Gizmos.Enabled = _overlay;
-            if (_overlay) RunCommandKeys(loop);
+            if (_overlay) RunCommandKeys();
             InputBridge.Feed(CurrentLetterbox());
 
             float dt = _options.Frames.HasValue ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
@@ -69,6 +72,7 @@ public sealed class GameWindow : IDisposable
             bool last = _options.Frames is int n && frame >= n;
             Render(loop, last ? _options.ScreenshotPath : null);
             captured |= last && _options.ScreenshotPath != null;
+            _options.FrameDone?.Invoke(frame);
             if (last) break;
         }
         if (!captured && _options.ScreenshotPath != null) Render(loop, _options.ScreenshotPath);
@@ -86,71 +90,82 @@ public sealed class GameWindow : IDisposable
         Application.SetFocused(shown);
     }
 
+    /// <summary>The letterbox of the framebuffer (its pixels may differ from the window's on a dense display).</summary>
+    static Letterbox DrawLetterbox() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     void Render(EngineLoop loop, string? screenshot)
     {
         var lists = loop.Service<RenderLists>();
         var camera = Rendering.Camera.main;
         var shake = loop.Service<CameraShake>().Offset;
-
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
-        if (camera != null) _scene!.Draw(lists, camera, shake, _overlay);
-        if (loop.TryGetService<UISystem>(out var ui)) _ui!.Draw(ui!, _overlay);
-        if (_overlay) DrawOverlay(lists, loop);
-        if (Services.SettingsStore.Notice is { } notice) DrawNotice(notice);
-        Raylib.EndTextureMode();
-        Gizmos.EndFrame();
+        var box = DrawLetterbox();
+        var viewport = PixelViewport.Of(box);
+        bool hasUi = loop.TryGetService<UISystem>(out var ui);
+        // label textures are drawn before the frame, outside its viewport and scissor
+        if (hasUi) _ui!.Prepare(ui!, box);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var box = CurrentLetterbox();
-        var (x, y, w, h) = box.Viewport;
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Screen.VirtualWidth, -Screen.VirtualHeight),
-            new Rectangle(x, y, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
+        if (camera != null)
+        {
+            _scene!.Draw(lists, camera, shake, _overlay, viewport, Raylib.GetRenderHeight());
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        if (hasUi) _ui!.Draw(_overlay);
+        if (_overlay) DrawOverlay(lists, box);
+        if (Services.SettingsStore.Notice is { } notice) DrawNotice(notice, box);
+        Raylib.EndScissorMode();
+        Gizmos.EndFrame();
         if (screenshot != null) Capture(screenshot);
         Raylib.EndDrawing();
         CountFrame();
     }
 
     /// <summary>With the overlay shown, keys 1 to 9 run the scene's listed commands.</summary>
-    static void RunCommandKeys(EngineLoop loop)
+    void RunCommandKeys()
     {
-        var commands = DebugCommands.Collect(loop);
+        var commands = _commands!.Current();
         for (int i = 0; i < Math.Min(9, commands.Count); i++)
         {
             if (!Raylib.IsKeyPressed(KeyboardKey.One + i)) continue;
+            var (label, run) = commands[i];
             try
             {
-                commands[i].Run();
-                Debug.Log($"debug command {commands[i].Label} done");
+                run();
+                Debug.Log($"debug command {label} done");
             }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
 
-    void DrawOverlay(RenderLists lists, EngineLoop loop)
+    void DrawOverlay(RenderLists lists, Letterbox box)
     {
         int particles = 0;
         foreach (var ps in lists.ParticleSystems) particles += ps.particleCount;
         var font = _assets!.Font(Engine.UI.Font.DefaultPath);
         string text = $"{_fps:F0} fps   frame {Time.frameCount}   t {Time.time:F1}s   x{Time.timeScale:0.##}\n"
                       + $"renderers {lists.Renderers.Count}   particles {particles}   gizmos {Gizmos.Current.Count}";
-        var commands = DebugCommands.Collect(loop);
+        var commands = _commands!.Current();
         for (int i = 0; i < Math.Min(9, commands.Count); i++) text += $"\n[{i + 1}] {commands[i].Label}";
         int lines = 2 + Math.Min(9, commands.Count);
-        Raylib.DrawRectangle(0, 0, Screen.VirtualWidth, 24 + lines * 44, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(font, text, new Vector2(20, 14), 36, 0, new Raylib_cs.Color(120, 255, 140, 255));
+        float s = box.Scale;
+        var origin = box.VirtualToWindow(new Vector2(0, Screen.VirtualHeight));
+        Raylib.DrawRectangleV(origin, new Vector2(Screen.VirtualWidth, 24 + lines * 44) * s, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, origin + new Vector2(20, 14) * s, 36 * s, 0, new Raylib_cs.Color(120, 255, 140, 255));
     }
 
     /// <summary>A short notice in a band near the bottom of the screen (a save that failed).</summary>
-    void DrawNotice(string text)
+    void DrawNotice(string text, Letterbox box)
     {
         var font = _assets!.Font(Engine.UI.Font.DefaultPath);
-        const int size = 44, band = 96;
-        var width = Raylib.MeasureTextEx(font, text, size, 0).X;
-        int y = Screen.VirtualHeight - 260;
-        Raylib.DrawRectangle(0, y, Screen.VirtualWidth, band, new Raylib_cs.Color(0, 0, 0, 190));
-        Raylib.DrawTextEx(font, text, new Vector2((Screen.VirtualWidth - width) / 2f, y + (band - size) / 2f), size, 0, new Raylib_cs.Color(255, 210, 120, 255));
+        const int size = 44, band = 96, fromBottom = 260;
+        float s = box.Scale;
+        var width = Raylib.MeasureTextEx(font, text, size * s, 0).X;
+        var topLeft = box.VirtualToWindow(new Vector2(0, fromBottom + band));
+        Raylib.DrawRectangleV(topLeft, new Vector2(Screen.VirtualWidth, band) * s, new Raylib_cs.Color(0, 0, 0, 190));
+        Raylib.DrawTextEx(font, text, topLeft + new Vector2((Screen.VirtualWidth * s - width) / 2f, (band - size) / 2f * s), size * s, 0, new Raylib_cs.Color(255, 210, 120, 255));
     }
 
     void CountFrame()
@@ -183,8 +198,8 @@ public sealed class GameWindow : IDisposable
         if (!_open) return;
         _open = false;
         _scene?.Dispose();
+        _ui?.Dispose();
         _assets?.Dispose();
-        Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }
 }

@@ -14,6 +14,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly GpuMeshes _meshes = new();
     Raylib_cs.Material _material;
     readonly List<MeshRenderer> _transparent = new();
+    readonly Comparison<MeshRenderer> _farFirst;
+    Vector3 _eye;
+    const int CullFront = 0, CullBack = 1;
 
     /// <summary>The sun: the direction its light travels in the engine world, and its colour.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -24,22 +27,32 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuAssets assets)
     {
         _assets = assets;
+        _farFirst = (a, b) => Vector3.DistanceSquared(b.transform.position, _eye).CompareTo(Vector3.DistanceSquared(a.transform.position, _eye));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
-    public void Draw(RenderLists lists, ECamera camera, Vector2 shake, bool gizmos)
+    /// <summary>Draws the camera's view into the viewport of the current framebuffer, at its own resolution.</summary>
+    public void Draw(RenderLists lists, ECamera camera, Vector2 shake, bool gizmos, PixelViewport viewport, int framebufferHeight)
     {
         var ct = camera.transform;
         var right = ct.right;
         var up = ct.up;
         var eye = ct.position + right * shake.X + up * shake.Y;
         var view = new Camera3D(Convert.ToGl(eye), Convert.ToGl(eye + ct.forward), Convert.ToGl(up), camera.fieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(1e-3f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
+        double near = Math.Max(1e-3f, camera.nearClipPlane), far = Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
-        Rlgl.DisableBackfaceCulling();
+        // the projection of the viewport, not of the whole window
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = near * Math.Tan(camera.fieldOfView * 0.5 * Math.PI / 180.0), side = top * viewport.Aspect;
+        Rlgl.Frustum(-side, side, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.Viewport(viewport.X, viewport.GlY(framebufferHeight), viewport.Width, viewport.Height);
         _shader.SetLight(LightDirection, LightColor, SkyColor, GroundColor, eye);
 
+        Rlgl.EnableBackfaceCulling();
         _transparent.Clear();
         foreach (var r in lists.Renderers)
         {
@@ -50,9 +63,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => Vector3.DistanceSquared(b.transform.position, eye).CompareTo(Vector3.DistanceSquared(a.transform.position, eye)));
+            _eye = eye;
+            _transparent.Sort(_farFirst);
             foreach (var r in _transparent) DrawRenderer(r);
         }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
 
         DrawParticles(lists, right, up);
         if (gizmos) DrawGizmos();
@@ -68,7 +84,9 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _assets.Texture(m?.mainTexture);
         _shader.SetEmission(m?.emissionColor ?? Color.black);
-        var model = Convert.ModelMatrix(r.transform.localToWorldMatrix);
+        var world = r.transform.localToWorldMatrix;
+        Rlgl.SetCullFace(PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack);
+        var model = Convert.ModelMatrix(world);
         foreach (var chunk in _meshes.Get(r.mesh!)) Raylib.DrawMesh(chunk, _material, model);
     }
 

@@ -1,40 +1,88 @@
 using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
-using EFont = Engine.UI.Font;
 using Image = Engine.UI.Image;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Draws the canvases over the scene, in the virtual screen's pixels (Raylib's y runs down, the interface's up).</summary>
-internal sealed class UIRenderer
+/// <summary>
+/// Draws the canvases over the scene. Interface positions are virtual pixels (1080 x 1920, y up); they
+/// are mapped through the letterbox straight to window pixels, so the interface is drawn at the
+/// window's resolution. Labels come from their cached textures.
+/// </summary>
+internal sealed class UIRenderer : IDisposable
 {
     readonly GpuAssets _assets;
+    readonly LabelTextures _labels;
     readonly List<UIVertex> _vertices = new();
-    readonly List<string> _lines = new();
+    readonly List<(Graphic graphic, LabelTextures.Entry? label)> _draw = new();
+    Letterbox _box;
+    bool _premultiplied;
 
-    public UIRenderer(GpuAssets assets) => _assets = assets;
-
-    const float H = Screen.VirtualHeight;
-
-    static Vector2 ToScreen(Vector3 world) => new(world.X, H - world.Y);
-
-    public void Draw(UISystem ui, bool outlines)
+    public UIRenderer(GpuAssets assets)
     {
+        _assets = assets;
+        _labels = new LabelTextures(assets);
+    }
+
+    /// <summary>How many label textures were drawn so far.</summary>
+    public int LabelRenders => _labels.Renders;
+
+    Vector2 ToWindow(Vector3 local, Matrix4x4 m)
+    {
+        var v = Vector3.Transform(local, m);
+        return _box.VirtualToWindow(new Vector2(v.X, v.Y));
+    }
+
+    /// <summary>Lays out the interface and brings the label textures up to date; call before the frame's drawing starts.</summary>
+    public void Prepare(UISystem ui, Letterbox box)
+    {
+        _box = box;
         ui.Layout();
+        _labels.BeginFrame();
+        Collect(ui);
+        // a full atlas was emptied part-way: fetch every label again
+        if (_labels.Emptied) Collect(ui);
+    }
+
+    void Collect(UISystem ui)
+    {
+        _draw.Clear();
         foreach (var g in ui.DrawList())
         {
+            var rt = g.rectTransform;
+            if (rt == null) continue;
+            _draw.Add((g, g is TextLabel label ? _labels.Get(label, rt.rect, _box.Scale) : null));
+        }
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
+    public void Draw(bool outlines)
+    {
+        foreach (var (g, label) in _draw)
+        {
+            if (g == null) continue;
             var rt = g.rectTransform;
             if (rt == null) continue;
             var m = g.transform.localToWorldMatrix;
             switch (g)
             {
                 case Image image: DrawImage(image, rt.rect, m); break;
-                case TextLabel label: DrawText(label, rt.rect, m); break;
+                case TextLabel text when label != null: DrawLabel(label, text.drawColor.a, rt.rect, m); break;
             }
             if (outlines && g.raycastTarget) DrawOutline(rt.rect, m);
         }
+        Blend(false);
         Rlgl.DrawRenderBatchActive();
+        _labels.EndFrame();
+    }
+
+    void Blend(bool premultiplied)
+    {
+        if (premultiplied == _premultiplied) return;
+        _premultiplied = premultiplied;
+        if (premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Raylib.EndBlendMode();
     }
 
     void DrawImage(Image image, Rect rect, Matrix4x4 m)
@@ -44,6 +92,7 @@ internal sealed class UIRenderer
         _vertices.Clear();
         ImageGeometry.Build(image, rect, _vertices);
         if (_vertices.Count == 0) return;
+        Blend(false);
         var tex = _assets.Texture(image.sprite?.texture);
         var c = Convert.ToRaylib(color);
         // triangles go out as quads (the last corner twice), the mode Raylib's own drawing uses, so the batch never switches mode
@@ -62,87 +111,58 @@ internal sealed class UIRenderer
         Rlgl.SetTexture(0);
     }
 
-    static void Corner(UIVertex v, Matrix4x4 m)
+    void Corner(UIVertex v, Matrix4x4 m)
     {
-        var p = ToScreen(Vector3.Transform(new Vector3(v.position, 0f), m));
+        var p = ToWindow(new Vector3(v.position, 0f), m);
         Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawText(TextLabel label, Rect rect, Matrix4x4 m)
+    void DrawLabel(LabelTextures.Entry e, float alpha, Rect rect, Matrix4x4 m)
     {
-        var color = label.drawColor;
-        if (color.a <= 0.002f || string.IsNullOrEmpty(label.text) || label.fontSize <= 0f) return;
-        var font = _assets.Font(label.font?.Path ?? (label.bold ? "fonts/DejaVuSans-Bold.ttf" : EFont.DefaultPath));
-        float size = label.fontSize;
-        Wrap(font, label.text, size, label.wordWrap ? rect.width : float.MaxValue, _lines);
-
-        float lineHeight = size * label.lineSpacing;
-        float total = (_lines.Count - 1) * lineHeight + size;
-        int a = (int)label.alignment;
-        float top = (a / 3) switch { 0 => rect.yMax, 1 => rect.center.Y + total * 0.5f, _ => rect.yMin + total };
-
-        var origin = Vector3.Transform(Vector3.Zero, m);
-        var ex = Vector3.Transform(Vector3.UnitX, m) - origin;
-        var ey = Vector3.Transform(Vector3.UnitY, m) - origin;
-        float scale = new Vector2(ey.X, ey.Y).Length();
-        if (scale < 1e-4f || new Vector2(ex.X, ex.Y).Length() < 1e-4f) return;
-        float angle = MathF.Atan2(-ex.Y, ex.X) * Mathf.Rad2Deg;
-        float drawSize = size * scale;
-        var fill = Convert.ToRaylib(color);
-        var outline = Convert.ToRaylib(label.outlineColor * new Color(1, 1, 1, color.a));
-
-        for (int i = 0; i < _lines.Count; i++)
+        float x0 = rect.xMin + e.Left, x1 = x0 + e.Width;
+        float y1 = rect.yMin + e.Top, y0 = y1 - e.Height;
+        var tl = ToWindow(new Vector3(x0, y1, 0), m);
+        var bl = ToWindow(new Vector3(x0, y0, 0), m);
+        var br = ToWindow(new Vector3(x1, y0, 0), m);
+        var tr = ToWindow(new Vector3(x1, y1, 0), m);
+        // an upright label lands on whole pixels, so its texture is copied pixel for pixel
+        if (MathF.Abs(tl.X - bl.X) < 1e-3f && MathF.Abs(tl.Y - tr.Y) < 1e-3f)
         {
-            var line = _lines[i];
-            float w = Raylib.MeasureTextEx(font, line, size, 0f).X;
-            float x = (a % 3) switch { 0 => rect.xMin, 1 => rect.center.X - w * 0.5f, _ => rect.xMax - w };
-            float y = top - i * lineHeight;
-            var pos = ToScreen(Vector3.Transform(new Vector3(x, y, 0f), m));
-            if (label.outlineWidth > 0f)
-            {
-                float o = label.outlineWidth * scale;
-                for (int k = 0; k < 8; k++)
-                {
-                    float t = k * MathF.PI / 4f;
-                    Raylib.DrawTextPro(font, line, pos + new Vector2(MathF.Cos(t), MathF.Sin(t)) * o, Vector2.Zero, angle, drawSize, 0f, outline);
-                }
-            }
-            Raylib.DrawTextPro(font, line, pos, Vector2.Zero, angle, drawSize, 0f, fill);
+            var snap = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)) - tl;
+            tl += snap; bl += snap; br += snap; tr += snap;
         }
+        var tex = _labels.Atlas;
+        float n = _labels.AtlasPixels;
+        // the atlas was drawn with y down from its top, which is v = 1
+        float u0 = e.AtlasX / n, u1 = (e.AtlasX + e.PixelWidth) / n;
+        float v1 = 1f - e.AtlasY / n, v0 = 1f - (e.AtlasY + e.PixelHeight) / n;
+        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        Blend(true);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(a, a, a, a);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    /// <summary>Splits text into lines at line breaks and, when a line is wider than <paramref name="width"/>, between words.</summary>
-    static void Wrap(Raylib_cs.Font font, string text, float size, float width, List<string> into)
+    void DrawOutline(Rect r, Matrix4x4 m)
     {
-        into.Clear();
-        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            if (width >= float.MaxValue || Raylib.MeasureTextEx(font, paragraph, size, 0f).X <= width) { into.Add(paragraph); continue; }
-            var words = paragraph.Split(' ');
-            var line = "";
-            foreach (var word in words)
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, 0f).X > width)
-                {
-                    into.Add(line);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            into.Add(line);
-        }
-    }
-
-    static void DrawOutline(Rect r, Matrix4x4 m)
-    {
+        Blend(false);
         var c = new Raylib_cs.Color(255, 0, 255, 200);
-        var p0 = ToScreen(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m));
-        var p1 = ToScreen(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m));
-        var p2 = ToScreen(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m));
-        var p3 = ToScreen(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m));
-        Raylib.DrawLineEx(p0, p1, 3, c); Raylib.DrawLineEx(p1, p2, 3, c);
-        Raylib.DrawLineEx(p2, p3, 3, c); Raylib.DrawLineEx(p3, p0, 3, c);
+        var p0 = ToWindow(new Vector3(r.xMin, r.yMin, 0), m);
+        var p1 = ToWindow(new Vector3(r.xMin, r.yMax, 0), m);
+        var p2 = ToWindow(new Vector3(r.xMax, r.yMax, 0), m);
+        var p3 = ToWindow(new Vector3(r.xMax, r.yMin, 0), m);
+        float w = MathF.Max(1f, 3f * _box.Scale);
+        Raylib.DrawLineEx(p0, p1, w, c); Raylib.DrawLineEx(p1, p2, w, c);
+        Raylib.DrawLineEx(p2, p3, w, c); Raylib.DrawLineEx(p3, p0, w, c);
     }
+
+    public void Dispose() => _labels.Dispose();
 }

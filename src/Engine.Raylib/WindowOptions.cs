@@ -9,5 +9,9 @@ public sealed class WindowOptions
     public int? Frames { get; init; }
     /// <summary>Write the last frame to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>No frame-rate cap and no waiting for the display's refresh (for timing).</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Called after each frame is shown, with the number of frames run so far.</summary>
+    public Action<int>? FrameDone { get; init; }
     public string Title { get; init; } = "Coilstrike";
 }

@@ -78,7 +78,7 @@ public static class Primitives
         for (int s = 0; s < segments; s++)
         {
             int a = s * 2;
-            idx.AddRange(new[] { a, a + 1, a + 3, a, a + 3, a + 2 });
+            idx.AddRange(new[] { a, a + 3, a + 1, a, a + 2, a + 3 });
         }
         foreach (float y in new[] { 0.5f, -0.5f })
         {

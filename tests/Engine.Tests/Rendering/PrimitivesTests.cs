@@ -6,13 +6,18 @@ namespace Engine.Tests.Rendering;
 
 public class PrimitivesTests
 {
-    public static TheoryData<string> Shapes => new() { "cube", "sphere" };
+    public static TheoryData<string> Shapes => new() { "cube", "sphere", "cylinder" };
 
     [Theory]
     [MemberData(nameof(Shapes))]
     public void TrianglesAreClockwiseSeenFromOutside(string shape)
     {
-        var mesh = shape == "cube" ? Primitives.Cube(Color.white) : Primitives.Sphere(Color.white, 12, 8);
+        var mesh = shape switch
+        {
+            "cube" => Primitives.Cube(Color.white),
+            "sphere" => Primitives.Sphere(Color.white, 12, 8),
+            _ => Primitives.Cylinder(Color.white, 12),
+        };
         var given = mesh.Normals;
         mesh.RecalculateNormals();
         // the recomputed normals point the same way as the made ones: outwards

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.RaylibBackend;
+using Xunit;
+
+namespace Engine.Tests.Drawing;
+
+public class PixelViewportTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1280, 1024, 352, 0, 576, 1024)] // bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]   // bars above and below
+    [InlineData(541, 961, 0, 0, 541, 961)]      // odd sizes still fill the window edge to edge
+    public void FitsTheVirtualScreenOnWholePixels(int w, int h, int x, int y, int vw, int vh)
+    {
+        var v = PixelViewport.Of(new Letterbox(w, h));
+        Assert.Equal(new PixelViewport(x, y, vw, vh), v);
+        Assert.InRange(v.Aspect, 1080f / 1920f - 0.003f, 1080f / 1920f + 0.003f);
+    }
+
+    [Fact]
+    public void OpenGlRowsCountFromTheBottom()
+    {
+        var v = PixelViewport.Of(new Letterbox(540, 1200));
+        Assert.Equal(120, v.GlY(1200));
+        Assert.Equal(0, new PixelViewport(0, 0, 540, 960).GlY(960));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, true)]
+    [InlineData(2f, 0.5f, 3f, true)]
+    [InlineData(-1f, 1f, 1f, false)] // a mirrored object turns its triangles over
+    [InlineData(-1f, -1f, 1f, true)]
+    public void MirroredMatricesCullTheOtherFace(float sx, float sy, float sz, bool front)
+    {
+        var m = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(3, 4, 5);
+        Assert.Equal(front, PixelViewport.CullsFrontFaces(m));
+    }
+}
+
+public class TextLayoutTests
+{
+    // every glyph is 10 pixels wide at size 10, a space 5
+    static readonly GlyphAdvances Glyphs = new(10, new[] { ' ', '?', 'a', 'b', 'c' }.Select(c => (int)c).ToArray(), new[] { 5f, 10f, 10f, 10f, 10f });
+
+    static string[] Lines(string text, float width, float size = 10f)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, Glyphs, size, width, lines);
+        return lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("aa bb cc", 1000f, new[] { "aa bb cc" })]
+    [InlineData("aa bb cc", 45f, new[] { "aa bb", "cc" })]      // 20 + 5 + 20 fits exactly
+    [InlineData("aa bb cc", 44f, new[] { "aa", "bb", "cc" })]
+    [InlineData("aaaaaa b", 30f, new[] { "aaaaaa", "b" })]     // a word wider than the line keeps its own line
+    [InlineData("aa\nbb cc\r\n", 1000f, new[] { "aa", "bb cc\r", "" })]
+    [InlineData("", 10f, new[] { "" })]
+    public void BreaksAtLineBreaksAndBetweenWords(string text, float width, string[] expected)
+        => Assert.Equal(expected, Lines(text, width));
+
+    [Fact]
+    public void WidthsScaleWithSizeAndUnknownGlyphsMeasureAsTheQuestionMark()
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap("ab\u00e9\r", Glyphs, 20f, float.MaxValue, lines);
+        Assert.Equal(60f, Assert.Single(lines).Width);
+        Assert.Equal(40f, TextLayout.Measure("a\U0001F600", 0, 3, Glyphs, 20f)); // a surrogate pair is one glyph
+    }
+
+    [Fact]
+    public void WrappingAgainAllocatesNothing()
+    {
+        var lines = new List<TextLine>(16);
+        const string text = "aa bb cc aa bb cc\naa bb";
+        TextLayout.Wrap(text, Glyphs, 10f, 50f, lines);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) TextLayout.Wrap(text, Glyphs, 10f, 50f, lines);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class ShelfPackerTests
+{
+    [Fact]
+    public void RectanglesNeverOverlapAndStayInside()
+    {
+        var packer = new ShelfPacker(256, gap: 2);
+        var placed = new List<(int x, int y, int w, int h)>();
+        var rng = new System.Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            int w = rng.Next(4, 90), h = rng.Next(4, 40);
+            if (!packer.TryPlace(w, h, out int x, out int y)) continue;
+            Assert.InRange(x + w, 0, 256);
+            Assert.InRange(y + h, 0, 256);
+            foreach (var p in placed)
+                Assert.False(x < p.x + p.w + 2 && p.x < x + w + 2 && y < p.y + p.h + 2 && p.y < y + h + 2, $"{(x, y, w, h)} meets {p}");
+            placed.Add((x, y, w, h));
+        }
+        Assert.True(placed.Count > 10);
+    }
+
+    [Fact]
+    public void AFullTextureRefusesUntilCleared()
+    {
+        var packer = new ShelfPacker(64, gap: 0);
+        Assert.False(packer.TryPlace(65, 10, out _, out _));
+        Assert.True(packer.TryPlace(64, 64, out _, out _));
+        Assert.False(packer.TryPlace(1, 1, out _, out _));
+        packer.Clear();
+        Assert.True(packer.TryPlace(1, 1, out int x, out int y));
+        Assert.Equal((0, 0), (x, y));
+    }
+}
