@@ -63,6 +63,21 @@ public class PlayerDataHolderTests : GameTest
     }
 
     [Fact]
+    public void ARecordWithoutListsKeepsItsLevelAndMoney()
+    {
+        const string stored = "{\"LevelIndex\":2,\"LoopLevelIndex\":6,\"Money\":500.0,\"BulletsRadiusMultiplier\":1.0}";
+        SettingsStore.SetString(Key, stored);
+        var (holder, _) = Make();
+        var data = holder.PlayerData;
+        Assert.Equal((2, 6, 500f), (data.LevelIndex, data.LoopLevelIndex, data.Money));
+        Assert.Equal(new[] { 1f, 1.05f, 1.2f }, data.BulletsRadiusMultipliers);     // from the configured record
+        Assert.Equal(1.2f, data.BulletsRadiusMultiplier);
+        Assert.False(SettingsStore.HasKey(Key + ".damaged"));
+        holder.Save();
+        Assert.Contains("\"Money\":500.0}", StoredOnDisk()[Key]);
+    }
+
+    [Fact]
     public void RemoveMoneyClampsAtZeroAndRaisesAfterTheSave()
     {
         var (holder, _) = Make(Config("\"DefaultBulletsRadiusMultipliers\":[1.0],\"BulletsRadiusMultipliers\":[1.0],\"money\":30.0"));
