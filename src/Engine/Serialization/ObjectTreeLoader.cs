@@ -183,11 +183,11 @@ public static class ObjectTreeLoader
             foreach (var (component, objectId, fields) in _pending)
             {
                 var typeName = component.GetType().Name;
-                var known = Cloner.SerializedFields(component.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
                 foreach (var p in fields.Properties())
                 {
                     var member = typeName + "." + p.Name;
-                    if (!known.TryGetValue(p.Name, out var field)) throw Error(objectId, member, "unknown member (or a private field not marked [SerializeField])");
+                    var field = SerializedMembers.Find(component.GetType(), p.Name)
+                        ?? throw Error(objectId, member, "unknown member (or a field that is not serialized)");
                     var value = ValueReader.Read(p.Value, field.FieldType, Ctx(objectId, member), field.GetValue(component));
                     field.SetValue(component, value);
                 }

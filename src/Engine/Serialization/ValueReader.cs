@@ -65,7 +65,7 @@ public static class ValueReader
             foreach (var item in ReadList(token, et, ctx)) list.Add(item);
             return list;
         }
-        if ((type.IsClass && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null) || (type.IsValueType && !type.IsPrimitive))
+        if (SerializedMembers.IsRow(type) || (type.IsValueType && !type.IsPrimitive))
             return ReadRow(token, type, ctx, existing);
         throw ctx.Error($"values of type {type.Name} cannot be set from a file");
     }
@@ -173,13 +173,10 @@ public static class ValueReader
     {
         if (t is not JObject o) throw ctx.Error($"expected an object for a {type.Name}");
         var row = existing ?? Activator.CreateInstance(type, nonPublic: true)!;
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SerializeField))) && !f.IsDefined(typeof(NonSerializedAttribute)))
-            .ToDictionary(f => f.Name, StringComparer.Ordinal);
         foreach (var p in o.Properties())
         {
             var member = ctx.Member + "." + p.Name;
-            if (!fields.TryGetValue(p.Name, out var f)) throw ctx.At(member).Error("unknown member");
+            var f = SerializedMembers.Find(type, p.Name) ?? throw ctx.At(member).Error("unknown member (or a field that is not serialized)");
             f.SetValue(row, Read(p.Value, f.FieldType, ctx.At(member), f.GetValue(row)));
         }
         return row;

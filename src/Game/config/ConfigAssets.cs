@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Code.EnemiesV2.Configs;
 using Code.Player.Configs;
 using Engine.Assets;
+using Engine.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Serialization;
@@ -114,24 +115,13 @@ public static class ConfigAssets
         return new ConfigException(assetPath, member, text, e);
     }
 
-    /// <summary>The members of the asset files: public fields and fields marked <see cref="SerializeField"/>, base classes first.</summary>
+    /// <summary>The members of the asset files: the <see cref="SerializedMembers"/> of each type.</summary>
     sealed class FieldContractResolver : DefaultContractResolver
     {
         public static readonly FieldContractResolver Instance = new();
 
         protected override List<MemberInfo> GetSerializableMembers(Type objectType)
-        {
-            var chain = new List<Type>();
-            for (var t = objectType; t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
-            var members = new List<MemberInfo>();
-            foreach (var t in chain)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (f.IsPublic || f.IsDefined(typeof(SerializeField))) members.Add(f);
-                }
-            return members;
-        }
+            => SerializedMembers.Of(objectType).Cast<MemberInfo>().ToList();
 
         protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
         {
