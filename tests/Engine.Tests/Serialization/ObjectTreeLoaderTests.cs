@@ -155,4 +155,40 @@ public class ObjectTreeLoaderTests : IDisposable
         Assert.Contains("exactly one root", e.Message);
         Assert.Throws<AssetNotFoundException>(() => AssetDatabase.Load<GameObject>("../outside.json"));
     }
+
+    public sealed class Linker : Behaviour
+    {
+        public GameObject? next;
+    }
+
+    public static TheoryData<string[], string, string> Cycles => new()
+    {
+        { new[] { "levels/a.json" }, "levels/a.json", "levels/a.json -> levels/a.json" },
+        { new[] { "levels/a.json", "levels/b.json" }, "levels/b.json", "levels/a.json -> levels/b.json -> levels/a.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void AnAssetReferenceCycleFailsNamingTheCycle(string[] ring, string failingFile, string cycle)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "levels"));
+        var texts = new Dictionary<string, string>();
+        for (int i = 0; i < ring.Length; i++)
+        {
+            var next = ring[(i + 1) % ring.Length];
+            texts[ring[i]] = $$"""{ "objects": [ { "id": "r", "components": [ { "type": "Linker", "fields": { "next": { "asset": "{{next}}" } } } ] } ] }""";
+            File.WriteAllText(Path.Combine(_root, ring[i]), texts[ring[i]]);
+        }
+        ObjectTreeLoader.RegisterTemplateLoader();
+
+        var e = Assert.Throws<SceneFileException>(() => AssetDatabase.Load<GameObject>(ring[0]));
+        Assert.Equal(failingFile, e.File);
+        Assert.Equal("Linker.next", e.Member);
+        Assert.Contains("asset reference cycle: " + cycle, e.Message);
+        foreach (var (path, text) in texts) Assert.Equal(text, File.ReadAllText(Path.Combine(_root, path)));
+
+        // the failed loads leave nothing behind: once the ring is broken, the file loads
+        File.WriteAllText(Path.Combine(_root, ring[^1]), """{ "objects": [ { "id": "r" } ] }""");
+        Assert.NotNull(AssetDatabase.Load<GameObject>(ring[0]));
+    }
 }
