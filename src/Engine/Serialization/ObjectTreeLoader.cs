@@ -85,10 +85,11 @@ public static class ObjectTreeLoader
                     case "name": go.name = ReadString(p.Value, id, "name"); break;
                     case "tag": go.tag = ReadString(p.Value, id, "tag"); break;
                     case "layer":
-                        if (p.Value.Type != JTokenType.Integer || (int)p.Value < 0 || (int)p.Value > 31) throw Error(id, "layer", "expected a layer number from 0 to 31");
-                        go.layer = (int)p.Value; break;
+                        if (p.Value.Type != JTokenType.Integer || ValueReader.WholeNumber(p.Value) is var layer && (layer < 0 || layer > 31))
+                            throw Error(id, "layer", $"expected a layer number from 0 to 31, found {p.Value.ToString(Formatting.None)}");
+                        go.layer = (int)layer; break;
                     case "active":
-                        if (p.Value.Type != JTokenType.Boolean) throw Error(id, "active", "expected true or false");
+                        if (p.Value.Type != JTokenType.Boolean) throw Error(id, "active", $"expected true or false, found {p.Value.ToString(Formatting.None)}");
                         _active.Add((go, (bool)p.Value)); break;
                     case "transform": ReadTransform(go, p.Value, id); break;
                     case "components": case "children": break;
@@ -151,7 +152,7 @@ public static class ObjectTreeLoader
                         _ids[cid] = c;
                         break;
                     case "enabled":
-                        if (p.Value.Type != JTokenType.Boolean) throw Error(objectId, typeName + ".enabled", "expected true or false");
+                        if (p.Value.Type != JTokenType.Boolean) throw Error(objectId, typeName + ".enabled", $"expected true or false, found {p.Value.ToString(Formatting.None)}");
                         if (c is Behaviour b) b.enabled = (bool)p.Value;
                         else throw Error(objectId, typeName + ".enabled", "only behaviours can be switched off");
                         break;

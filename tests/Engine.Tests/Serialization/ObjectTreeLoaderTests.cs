@@ -128,6 +128,25 @@ public class ObjectTreeLoaderTests : IDisposable
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mask": ["Nowhere"] } } ] } ] }""", "a", "Probe.mask", "no layer named 'Nowhere'" },
         { """{ "objects": [ { "id": "a" }, { "id": "a" } ] }""", "a", "id", "duplicate id" },
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "peer": { "ref": "b" } } } ] }, { "id": "b" } ] }""", "a", "Probe.peer", "has no Probe" },
+        // numbers
+        { """{ "objects": [ { "id": "a", "layer": 99999999999 } ] }""", "a", "layer", "0 to 31, found 99999999999" },
+        { """{ "objects": [ { "id": "a", "layer": 99999999999999999999 } ] }""", "a", "layer", "0 to 31" },
+        { """{ "objects": [ { "id": "a", "active": 1 } ] }""", "a", "active", "true or false, found 1" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "enabled": 0 } ] } ] }""", "a", "Probe.enabled", "true or false" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "flag": 1 } } ] } ] }""", "a", "Probe.flag", "expected true or false, found 1" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": NaN } } ] } ] }""", "a", "Probe.speed", "finite number" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": Infinity } } ] } ] }""", "a", "Probe.speed", "finite number" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": 1e39 } } ] } ] }""", "a", "Probe.speed", "out of range for Single" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": true } } ] } ] }""", "a", "Probe.speed", "expected a number, found true" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "count": 99999999999 } } ] } ] }""", "a", "Probe.count", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "count": 99999999999999999999 } } ] } ] }""", "a", "Probe.count", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mood": 4294967297 } } ] } ] }""", "a", "Probe.mood", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mood": 99999999999999999999 } } ] } ] }""", "a", "Probe.mood", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "offset": [0, NaN, 0] } } ] } ] }""", "a", "Probe.offset", "finite number" },
+        { """{ "objects": [ { "id": "a", "transform": { "scale": [1, 1e39, 1] } } ] }""", "a", "transform.scale", "out of range for Single" },
+        { """{ "objects": [ { "id": "a", "transform": { "rotation": [0, 0, 0, 0] } } ] }""", "a", "transform.rotation", "length above 0" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mask": 99999999999 } } ] } ] }""", "a", "Probe.mask", "out of range for a layer mask" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "rows": [ { "weight": -Infinity } ] } } ] } ] }""", "a", "Probe.rows[0].weight", "finite number" },
     };
 
     [Theory]
