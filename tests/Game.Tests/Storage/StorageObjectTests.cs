@@ -118,6 +118,10 @@ public class StorageObjectTests : GameTest
         "{\"LevelIndex\":\"three\"}",   // wrong type
         "null",                         // no record
         "{\"LevelIndex\":1} {}",         // more than one record
+        "{\"LevelIndex\":99999999999}",                       // beyond an int
+        "{\"LevelIndex\":99999999999999999999}",              // beyond a long
+        "{\"BulletsRadiusMultiplierLevel\":4294967297}",
+        "{\"BulletsRadiusMultipliers\":[1.0,null]}",
     };
 
     [Theory]
