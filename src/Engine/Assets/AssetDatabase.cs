@@ -8,6 +8,16 @@ public sealed class AssetNotFoundException : Exception
         : base(detail == null ? $"asset not found: {path}" : $"asset not found: {path} ({detail})") => AssetPath = path;
 }
 
+/// <summary>Raised when an asset, while it loads, refers to itself through its references; names the cycle.</summary>
+public sealed class AssetCycleException : Exception
+{
+    /// <summary>The asset paths of the cycle, the first one again at the end.</summary>
+    public IReadOnlyList<string> Cycle { get; }
+
+    public AssetCycleException(IReadOnlyList<string> cycle)
+        : base($"asset reference cycle: {string.Join(" -> ", cycle)}") => Cycle = cycle;
+}
+
 /// <summary>
 /// Assets by path relative to the assets folder ("config/ShootConfig.json", "sprites/coin.png",
 /// "levels/0Circle.json"). Each asset type has a loader; a loaded asset is cached and shared.
@@ -17,6 +27,9 @@ public static class AssetDatabase
     static readonly Dictionary<Type, Func<string, object>> Loaders = new();
     static readonly Dictionary<(Type, string), object> Cache = new();
     static string? _root;
+    // the loads in progress on this thread, outermost first: the same asset asked for again is a cycle
+    // (the same file as another type is not: a sprite loads its texture from its own path)
+    [ThreadStatic] static List<(Type Type, string Path, string Full)>? _loading;
 
     /// <summary>The assets folder: COILSTRIKE_ASSETS, else the nearest "assets" folder beside or above the program.</summary>
     public static string Root
@@ -66,13 +79,22 @@ public static class AssetDatabase
     public static T Load<T>(string assetPath) where T : class => (T)Load(typeof(T), assetPath);
 
     /// <summary>Loads (or returns the cached) asset of the given type.</summary>
+    /// <exception cref="AssetCycleException">The asset refers, directly or through others, to itself.</exception>
     public static object Load(Type type, string assetPath)
     {
-        var key = (type, assetPath.Replace('\\', '/'));
+        var path = assetPath.Replace('\\', '/');
+        var key = (type, path);
         if (Cache.TryGetValue(key, out var cached)) return cached;
         var loader = FindLoader(type) ?? throw new AssetNotFoundException(assetPath, $"no loader for {type.Name}");
-        if (!File.Exists(FullPath(assetPath))) throw new AssetNotFoundException(assetPath);
-        var asset = loader(assetPath);
+        var full = FullPath(assetPath);
+        if (!File.Exists(full)) throw new AssetNotFoundException(assetPath);
+        var loading = _loading ??= new();
+        int start = loading.FindIndex(l => l.Type == type && l.Full == full);
+        if (start >= 0) throw new AssetCycleException(loading.Skip(start).Select(l => l.Path).Append(path).ToArray());
+        loading.Add((type, path, full));
+        object asset;
+        try { asset = loader(assetPath); }
+        finally { loading.RemoveAt(loading.Count - 1); }
         if (asset is Object o && string.IsNullOrEmpty(o.name)) o.name = Path.GetFileNameWithoutExtension(assetPath);
         Cache[key] = asset;
         return asset;

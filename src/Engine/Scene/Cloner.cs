@@ -1,49 +1,20 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
+using Engine.Serialization;
 
 namespace Engine;
 
 /// <summary>
-/// Copies object hierarchies for instantiation. The copied fields of a component are its public
-/// fields and its fields marked <see cref="SerializeField"/> (not <see cref="NonSerializedAttribute"/>,
-/// not delegates); references to objects inside the copied hierarchy are redirected to their
-/// copies, lists are copied, and classes marked [Serializable] are copied member by member.
+/// Copies object hierarchies for instantiation. The copied fields of components and rows are their
+/// <see cref="SerializedMembers"/>; references to objects inside the copied hierarchy are redirected to
+/// their copies, lists and arrays are copied, rows are copied member by member, and everything else
+/// (assets) is shared.
 /// </summary>
 internal sealed class Cloner
 {
     readonly EngineLoop _loop;
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     public Cloner(EngineLoop loop) => _loop = loop;
-
-    /// <summary>The fields that scene files set and instantiation copies, base classes first.</summary>
-    public static FieldInfo[] SerializedFields(Type t)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(t, out var cached)) return cached;
-            var chain = new List<Type>();
-            for (var x = t; x != null && x != typeof(Component) && x != typeof(Behaviour) && x != typeof(object); x = x.BaseType) chain.Add(x);
-            chain.Reverse();
-            var list = new List<FieldInfo>();
-            foreach (var type in chain)
-            {
-                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsLiteral) continue;
-                    if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    if (f.Name.Contains('<')) continue; // compiler-generated backing fields
-                    if (!f.IsPublic && !f.IsDefined(typeof(SerializeField))) continue;
-                    list.Add(f);
-                }
-            }
-            var arr = list.ToArray();
-            FieldCache[t] = arr;
-            return arr;
-        }
-    }
 
     /// <param name="beforeActivate">Runs on the copy before any of its components' steps (injection).</param>
     /// <param name="worldPositionStays">Keeps the template's pose as the copy's world pose under <paramref name="parent"/>.</param>
@@ -130,7 +101,7 @@ internal sealed class Cloner
 
     static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var f in SerializedFields(from.GetType()))
+        foreach (var f in SerializedMembers.Of(from.GetType()))
             f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
@@ -158,24 +129,13 @@ internal sealed class Cloner
             foreach (var item in (IList)value) dst.Add(CopyValue(item, map));
             return dst;
         }
-        if (t.IsValueType)
+        if (SerializedMembers.IsRow(t))
         {
-            if (t.Namespace == "System.Numerics" || t.IsDefined(typeof(SerializableAttribute)) == false) return value;
-            // the box is already a copy of the field's struct, so its fields are redirected in place
-            foreach (var f in SerializedPlainFields(t)) f.SetValue(value, CopyValue(f.GetValue(value), map));
-            return value;
-        }
-        if (t.IsDefined(typeof(SerializableAttribute)) && t.GetConstructor(Type.EmptyTypes) != null)
-        {
-            var dst = Activator.CreateInstance(t)!;
-            foreach (var f in SerializedPlainFields(t)) f.SetValue(dst, CopyValue(f.GetValue(value), map));
+            // a struct's box is already a copy, so its fields are redirected in place
+            var dst = t.IsValueType ? value : Activator.CreateInstance(t, nonPublic: true)!;
+            foreach (var f in SerializedMembers.Of(t)) f.SetValue(dst, CopyValue(f.GetValue(value), map));
             return dst;
         }
         return value; // shared: assets and other references
     }
-
-    static IEnumerable<FieldInfo> SerializedPlainFields(Type t)
-        => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && !typeof(Delegate).IsAssignableFrom(f.FieldType)
-                        && (f.IsPublic || f.IsDefined(typeof(SerializeField))));
 }

@@ -94,10 +94,11 @@ public static class ObjectTreeLoader
                     case "name": go.name = ReadString(p.Value, id, "name"); break;
                     case "tag": go.tag = ReadString(p.Value, id, "tag"); break;
                     case "layer":
-                        if (p.Value.Type != JTokenType.Integer || (int)p.Value < 0 || (int)p.Value > 31) throw Error(id, "layer", "expected a layer number from 0 to 31");
-                        go.layer = (int)p.Value; break;
+                        if (p.Value.Type != JTokenType.Integer || ValueReader.WholeNumber(p.Value) is var layer && (layer < 0 || layer > 31))
+                            throw Error(id, "layer", $"expected a layer number from 0 to 31, found {p.Value.ToString(Formatting.None)}");
+                        go.layer = (int)layer; break;
                     case "active":
-                        if (p.Value.Type != JTokenType.Boolean) throw Error(id, "active", "expected true or false");
+                        if (p.Value.Type != JTokenType.Boolean) throw Error(id, "active", $"expected true or false, found {p.Value.ToString(Formatting.None)}");
                         _active.Add((go, (bool)p.Value)); break;
                     case "transform": ReadTransform(go, p.Value, id); break;
                     case "components": case "children": break;
@@ -161,7 +162,7 @@ public static class ObjectTreeLoader
                         _ids[cid] = c;
                         break;
                     case "enabled":
-                        if (p.Value.Type != JTokenType.Boolean) throw Error(objectId, typeName + ".enabled", "expected true or false");
+                        if (p.Value.Type != JTokenType.Boolean) throw Error(objectId, typeName + ".enabled", $"expected true or false, found {p.Value.ToString(Formatting.None)}");
                         if (c is Behaviour b) b.enabled = (bool)p.Value;
                         else throw Error(objectId, typeName + ".enabled", "only behaviours can be switched off");
                         break;
@@ -193,11 +194,11 @@ public static class ObjectTreeLoader
             foreach (var (component, objectId, fields) in _pending)
             {
                 var typeName = component.GetType().Name;
-                var known = Cloner.SerializedFields(component.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
                 foreach (var p in fields.Properties())
                 {
                     var member = typeName + "." + p.Name;
-                    if (!known.TryGetValue(p.Name, out var field)) throw Error(objectId, member, "unknown member (or a private field not marked [SerializeField])");
+                    var field = SerializedMembers.Find(component.GetType(), p.Name)
+                        ?? throw Error(objectId, member, "unknown member (or a field that is not serialized)");
                     var value = ValueReader.Read(p.Value, field.FieldType, Ctx(objectId, member), field.GetValue(component));
                     field.SetValue(component, value);
                 }

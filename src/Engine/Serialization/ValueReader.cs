@@ -26,15 +26,21 @@ public static class ValueReader
         var inner = Nullable.GetUnderlyingType(type);
         if (inner != null) type = inner;
 
-        if (type == typeof(bool)) return token.Type == JTokenType.Boolean ? (bool)token : throw ctx.Error("expected true or false");
+        if (type == typeof(bool)) return token.Type == JTokenType.Boolean ? (bool)token : throw ctx.Error($"expected true or false, found {Describe(token)}");
         if (type == typeof(string)) return token.Type == JTokenType.String ? (string)token! : throw ctx.Error("expected a string");
-        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
+        if (IntegerRanges.TryGetValue(type, out var range))
         {
-            if (token.Type != JTokenType.Integer) throw ctx.Error($"expected a whole number ({type.Name})");
-            try { return Convert.ChangeType((long)token, type, CultureInfo.InvariantCulture); }
-            catch (OverflowException e) { throw ctx.Error($"number out of range for {type.Name}", e); }
+            if (token.Type != JTokenType.Integer) throw ctx.Error($"expected a whole number ({type.Name}), found {Describe(token)}");
+            var n = WholeNumber(token);
+            if (n < range.Min || n > range.Max) throw ctx.Error($"{n} is out of range for {type.Name} ({range.Min} to {range.Max})");
+            return Convert.ChangeType((long)n, type, CultureInfo.InvariantCulture);
         }
-        if (type == typeof(float)) return (float)Number(token, ctx);
+        if (type == typeof(float))
+        {
+            var d = Number(token, ctx);
+            if (Math.Abs(d) > float.MaxValue) throw ctx.Error($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for Single");
+            return (float)d;
+        }
         if (type == typeof(double)) return Number(token, ctx);
         if (type.IsEnum) return ReadEnum(token, type, ctx);
         if (type == typeof(Vector2)) { var v = Numbers(token, ctx, 2, 2); return new Vector2(v[0], v[1]); }
@@ -43,7 +49,10 @@ public static class ValueReader
         if (type == typeof(Quaternion))
         {
             var v = Numbers(token, ctx, 3, 4);
-            return v.Length == 3 ? Quaternion.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+            if (v.Length == 3) return Quaternion.Euler(v[0], v[1], v[2]);
+            var q = new Quaternion(v[0], v[1], v[2], v[3]);
+            if (!(q.LengthSquared() > 0f) || !float.IsFinite(q.LengthSquared())) throw ctx.Error("a rotation of four numbers needs a finite length above 0");
+            return Quaternion.Normalize(q);
         }
         if (type == typeof(Vector3Int)) { var v = Numbers(token, ctx, 3, 3); return new Vector3Int(Whole(v[0], ctx), Whole(v[1], ctx), Whole(v[2], ctx)); }
         if (type == typeof(Vector2Int)) { var v = Numbers(token, ctx, 2, 2); return new Vector2Int(Whole(v[0], ctx), Whole(v[1], ctx)); }
@@ -65,22 +74,64 @@ public static class ValueReader
             foreach (var item in ReadList(token, et, ctx)) list.Add(item);
             return list;
         }
-        if ((type.IsClass && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null) || (type.IsValueType && !type.IsPrimitive))
+        if (SerializedMembers.IsRow(type) || (type.IsValueType && !type.IsPrimitive))
             return ReadRow(token, type, ctx, existing);
         throw ctx.Error($"values of type {type.Name} cannot be set from a file");
     }
 
-    static double Number(JToken t, Context ctx)
-        => t.Type is JTokenType.Integer or JTokenType.Float ? (double)t : throw ctx.Error("expected a number");
+    static readonly Dictionary<Type, (BigInteger Min, BigInteger Max)> IntegerRanges = new()
+    {
+        [typeof(sbyte)] = (sbyte.MinValue, sbyte.MaxValue), [typeof(byte)] = (byte.MinValue, byte.MaxValue),
+        [typeof(short)] = (short.MinValue, short.MaxValue), [typeof(ushort)] = (ushort.MinValue, ushort.MaxValue),
+        [typeof(int)] = (int.MinValue, int.MaxValue), [typeof(uint)] = (uint.MinValue, uint.MaxValue),
+        [typeof(long)] = (long.MinValue, long.MaxValue), [typeof(ulong)] = (ulong.MinValue, ulong.MaxValue),
+    };
 
-    static int Whole(float f, Context ctx) => f == MathF.Floor(f) ? (int)f : throw ctx.Error("expected whole numbers");
+    /// <summary>The value of an integer token of any size (the JSON reader keeps large ones as big integers).</summary>
+    internal static BigInteger WholeNumber(JToken t) => ((JValue)t).Value switch
+    {
+        BigInteger b => b,
+        ulong u => u,
+        var v => Convert.ToInt64(v, CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>A finite number; NaN, the infinities, booleans and texts are refused.</summary>
+    static double Number(JToken t, Context ctx)
+    {
+        if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw ctx.Error($"expected a number, found {Describe(t)}");
+        double d = ((JValue)t).Value is BigInteger b ? (double)b : (double)t;
+        if (!double.IsFinite(d)) throw ctx.Error($"expected a finite number, found {Describe(t)}");
+        return d;
+    }
+
+    static int Whole(float f, Context ctx)
+    {
+        if (f != MathF.Floor(f)) throw ctx.Error("expected whole numbers");
+        if (f < int.MinValue || f >= 2147483648f) throw ctx.Error($"{f.ToString(CultureInfo.InvariantCulture)} is out of range for Int32");
+        return (int)f;
+    }
+
+    static string Describe(JToken t) => t.Type switch
+    {
+        JTokenType.String => $"the text \"{(string)t!}\"",
+        JTokenType.Boolean => (bool)t ? "true" : "false",
+        JTokenType.Object => "an object",
+        JTokenType.Array => "a list",
+        JTokenType.Null => "null",
+        _ => Convert.ToString(((JValue)t).Value, CultureInfo.InvariantCulture) ?? t.Type.ToString(),
+    };
 
     static float[] Numbers(JToken t, Context ctx, int min, int max)
     {
         if (t is not JArray a || a.Count < min || a.Count > max)
             throw ctx.Error(min == max ? $"expected a list of {min} numbers" : $"expected a list of {min} to {max} numbers");
         var r = new float[a.Count];
-        for (int i = 0; i < a.Count; i++) r[i] = (float)Number(a[i], ctx);
+        for (int i = 0; i < a.Count; i++)
+        {
+            var d = Number(a[i], ctx);
+            if (Math.Abs(d) > float.MaxValue) throw ctx.Error($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for Single");
+            r[i] = (float)d;
+        }
         return r;
     }
 
@@ -94,8 +145,12 @@ public static class ValueReader
         }
         if (t.Type == JTokenType.Integer)
         {
-            var value = Enum.ToObject(type, (long)t);
-            if (!type.IsDefined(typeof(FlagsAttribute)) && !Enum.IsDefined(type, value)) throw ctx.Error($"{(long)t} is not a {type.Name}");
+            var n = WholeNumber(t);
+            var underlying = Enum.GetUnderlyingType(type);
+            var (min, max) = IntegerRanges[underlying];
+            if (n < min || n > max) throw ctx.Error($"{n} is not a {type.Name} (out of range for {underlying.Name})");
+            var value = Enum.ToObject(type, Convert.ChangeType((long)n, underlying, CultureInfo.InvariantCulture));
+            if (!type.IsDefined(typeof(FlagsAttribute)) && !Enum.IsDefined(type, value)) throw ctx.Error($"{n} is not a {type.Name}");
             return value;
         }
         throw ctx.Error($"expected a {type.Name} name");
@@ -120,7 +175,13 @@ public static class ValueReader
     /// <summary>A layer mask: its bits as a number, or a list of layer names.</summary>
     static Engine.Physics.LayerMask ReadLayerMask(JToken t, Context ctx)
     {
-        if (t.Type == JTokenType.Integer) return new Engine.Physics.LayerMask((int)(long)t);
+        if (t.Type == JTokenType.Integer)
+        {
+            // the 32 bits, as a signed or an unsigned number
+            var n = WholeNumber(t);
+            if (n < int.MinValue || n > uint.MaxValue) throw ctx.Error($"{n} is out of range for a layer mask (32 bits)");
+            return new Engine.Physics.LayerMask(unchecked((int)(long)n));
+        }
         if (t is JArray names)
         {
             int mask = 0;
@@ -173,13 +234,10 @@ public static class ValueReader
     {
         if (t is not JObject o) throw ctx.Error($"expected an object for a {type.Name}");
         var row = existing ?? Activator.CreateInstance(type, nonPublic: true)!;
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SerializeField))) && !f.IsDefined(typeof(NonSerializedAttribute)))
-            .ToDictionary(f => f.Name, StringComparer.Ordinal);
         foreach (var p in o.Properties())
         {
             var member = ctx.Member + "." + p.Name;
-            if (!fields.TryGetValue(p.Name, out var f)) throw ctx.At(member).Error("unknown member");
+            var f = SerializedMembers.Find(type, p.Name) ?? throw ctx.At(member).Error("unknown member (or a field that is not serialized)");
             f.SetValue(row, Read(p.Value, f.FieldType, ctx.At(member), f.GetValue(row)));
         }
         return row;

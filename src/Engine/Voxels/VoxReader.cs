@@ -52,7 +52,8 @@ public static class VoxReader
 
         void Need(int bytes)
         {
-            if (bytes < 0 || _pos + bytes > _end) throw Fail($"truncated (needs {bytes} more bytes at offset {_pos}, {Math.Max(0, _end - _pos)} left)");
+            // compared as what is left, so a length near int.MaxValue cannot wrap past the check
+            if (bytes < 0 || bytes > _end - _pos) throw Fail($"truncated (needs {bytes} more bytes at offset {_pos}, {Math.Max(0, _end - _pos)} left)");
         }
 
         int Int()

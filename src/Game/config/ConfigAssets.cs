@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Code.EnemiesV2.Configs;
 using Code.Player.Configs;
 using Engine.Assets;
+using Engine.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Serialization;
@@ -54,12 +55,16 @@ public static class ConfigAssets
             MissingMemberHandling = MissingMemberHandling.Error,
             ObjectCreationHandling = ObjectCreationHandling.Replace,
             CheckAdditionalContent = true,
-            Converters = { new AssetReferenceConverter(assetPath, kind), new StrictEnumConverter(assetPath), new StrictIntegerConverter(assetPath) },
+            Converters =
+            {
+                new AssetReferenceConverter(assetPath, kind), new StrictEnumConverter(assetPath), new StrictIntegerConverter(assetPath),
+                new StrictBoolConverter(assetPath), new StrictFloatConverter(assetPath),
+            },
         });
         ConfigAsset? asset;
+        using var reader = new JsonTextReader(new StringReader(json));
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json));
             if (!reader.Read()) throw new ConfigException(assetPath, "", $"holds no {kind.Name} object");
             if (reader.TokenType != JsonToken.StartObject)
                 throw new ConfigException(assetPath, "", $"must hold one JSON object of a {kind.Name}, holds {Describe(reader)}");
@@ -67,7 +72,11 @@ public static class ConfigAssets
         }
         catch (JsonException e)
         {
-            throw Wrap(e, assetPath);
+            throw Wrap(e, assetPath, reader.Path);
+        }
+        catch (Exception e) when (e is OverflowException or InvalidCastException or FormatException or ArgumentException)
+        {
+            throw new ConfigException(assetPath, reader.Path, e.Message, e);
         }
         if (asset == null) throw new ConfigException(assetPath, "", $"holds no {kind.Name} object");
         var problems = new ConfigProblems();
@@ -99,7 +108,7 @@ public static class ConfigAssets
         return writer + Environment.NewLine;
     }
 
-    static ConfigException Wrap(JsonException e, string assetPath)
+    static ConfigException Wrap(JsonException e, string assetPath, string readerPath)
     {
         string member = e switch
         {
@@ -107,6 +116,7 @@ public static class ConfigAssets
             JsonSerializationException s => s.Path ?? "",
             _ => "",
         };
+        if (member.Length == 0) member = readerPath; // an error raised inside a converter carries no path
         int line = e switch { JsonReaderException r => r.LineNumber, JsonSerializationException s => s.LineNumber, _ => 0 };
         int position = e switch { JsonReaderException r => r.LinePosition, JsonSerializationException s => s.LinePosition, _ => 0 };
         var text = Regex.Replace(e.Message, @"\s*Path '[^']*'(, line \d+, position \d+)?\.?\s*$", "");
@@ -114,24 +124,13 @@ public static class ConfigAssets
         return new ConfigException(assetPath, member, text, e);
     }
 
-    /// <summary>The members of the asset files: public fields and fields marked <see cref="SerializeField"/>, base classes first.</summary>
+    /// <summary>The members of the asset files: the <see cref="SerializedMembers"/> of each type.</summary>
     sealed class FieldContractResolver : DefaultContractResolver
     {
         public static readonly FieldContractResolver Instance = new();
 
         protected override List<MemberInfo> GetSerializableMembers(Type objectType)
-        {
-            var chain = new List<Type>();
-            for (var t = objectType; t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
-            var members = new List<MemberInfo>();
-            foreach (var t in chain)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (f.IsPublic || f.IsDefined(typeof(SerializeField))) members.Add(f);
-                }
-            return members;
-        }
+            => SerializedMembers.Of(objectType).Cast<MemberInfo>().ToList();
 
         protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
         {
@@ -213,6 +212,13 @@ public static class ConfigAssets
             var member = reader.Path;
             var enumType = Nullable.GetUnderlyingType(objectType) ?? objectType;
             var names = string.Join(", ", Enum.GetNames(enumType));
+            if (reader.TokenType == JsonToken.Integer)
+            {
+                // checked here: a number past the range would be cut to a defined kind
+                var underlying = Enum.GetUnderlyingType(enumType);
+                if (!Fits(reader.Value, underlying))
+                    throw new ConfigException(_file, member, $"{Describe(reader)} is not a {enumType.Name} (out of range for {underlying.Name})");
+            }
             object? value;
             try { value = base.ReadJson(reader, objectType, existingValue, serializer); }
             catch (JsonSerializationException)
@@ -254,6 +260,75 @@ public static class ConfigAssets
         }
 
         public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+    }
+
+    /// <summary>true and false only: a number is not a boolean.</summary>
+    sealed class StrictBoolConverter : JsonConverter
+    {
+        readonly string _file;
+        public StrictBoolConverter(string file) => _file = file;
+
+        public override bool CanWrite => false;
+
+        public override bool CanConvert(Type objectType) => objectType == typeof(bool) || objectType == typeof(bool?);
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) => reader.TokenType switch
+        {
+            JsonToken.Null when objectType == typeof(bool?) => null,
+            JsonToken.Boolean => (bool)reader.Value!,
+            _ => throw new ConfigException(_file, reader.Path, $"must be true or false, is {Describe(reader)}"),
+        };
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+    }
+
+    /// <summary>Finite numbers only, within the range of the field's type: NaN, the infinities, texts and booleans are errors.</summary>
+    sealed class StrictFloatConverter : JsonConverter
+    {
+        readonly string _file;
+        public StrictFloatConverter(string file) => _file = file;
+
+        public override bool CanWrite => false;
+
+        public override bool CanConvert(Type objectType)
+            => objectType == typeof(float) || objectType == typeof(float?) || objectType == typeof(double) || objectType == typeof(double?);
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+        {
+            var member = reader.Path;
+            bool single = objectType == typeof(float) || objectType == typeof(float?);
+            if (reader.TokenType == JsonToken.Null && Nullable.GetUnderlyingType(objectType) != null) return null;
+            if (reader.TokenType is not (JsonToken.Integer or JsonToken.Float))
+                throw new ConfigException(_file, member, $"must be a number, is {Describe(reader)}");
+            double d = reader.Value is System.Numerics.BigInteger b ? (double)b : Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (!double.IsFinite(d)) throw new ConfigException(_file, member, $"must be a finite number, is {Describe(reader)}");
+            if (single && Math.Abs(d) > float.MaxValue) throw new ConfigException(_file, member, $"{Describe(reader)} is out of range for Single");
+            return single ? (object)(float)d : d;
+        }
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+    }
+
+    /// <summary>Whether an integer the reader gave (a long or a big integer) fits <paramref name="type"/>.</summary>
+    static bool Fits(object? value, Type type)
+    {
+        System.Numerics.BigInteger n = value switch
+        {
+            System.Numerics.BigInteger b => b,
+            null => 0,
+            _ => Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture),
+        };
+        return Type.GetTypeCode(type) switch
+        {
+            TypeCode.SByte => n >= sbyte.MinValue && n <= sbyte.MaxValue,
+            TypeCode.Byte => n >= byte.MinValue && n <= byte.MaxValue,
+            TypeCode.Int16 => n >= short.MinValue && n <= short.MaxValue,
+            TypeCode.UInt16 => n >= ushort.MinValue && n <= ushort.MaxValue,
+            TypeCode.Int32 => n >= int.MinValue && n <= int.MaxValue,
+            TypeCode.UInt32 => n >= uint.MinValue && n <= uint.MaxValue,
+            TypeCode.Int64 => n >= long.MinValue && n <= long.MaxValue,
+            _ => n >= ulong.MinValue && n <= ulong.MaxValue,
+        };
     }
 
     static string Describe(JsonReader reader) => reader.TokenType switch

@@ -54,6 +54,58 @@ public class PlayerData
     /// <summary>Adds <paramref name="value"/> to the blast multiplier of the current level.</summary>
     public void SetMultiplier(float value) => BulletsRadiusMultipliers![CheckedLevelEntry()] += value;
 
+    /// <summary>
+    /// Puts values that a stored record cannot sensibly hold back in range: a negative level index wraps to 0
+    /// (as one past the level count does), and a speed, multiplier or blast multiplier that is not a finite
+    /// number above 0, or a balance or bought amount that is negative or not finite, takes the value of
+    /// <paramref name="defaults"/> (the constructor's value when that one is out of range too).
+    /// </summary>
+    /// <returns>The stored names of the members that were corrected, in text order.</returns>
+    internal List<string> CorrectStoredValues(PlayerData defaults)
+    {
+        var corrected = new List<string>();
+        if (LevelIndex < 0) { LevelIndex = 0; corrected.Add(nameof(LevelIndex)); }
+        CorrectList(DefaultBulletsRadiusMultipliers, defaults.DefaultBulletsRadiusMultipliers, nameof(DefaultBulletsRadiusMultipliers), corrected);
+        CorrectList(BulletsRadiusMultipliers, defaults.BulletsRadiusMultipliers, nameof(BulletsRadiusMultipliers), corrected);
+        NotNegative(ref AdditionalCollectables, defaults.AdditionalCollectables, nameof(AdditionalCollectables), corrected);
+        NotNegative(ref AdditionalTimer, defaults.AdditionalTimer, nameof(AdditionalTimer), corrected);
+        NotNegative(ref SavedBalance, defaults.SavedBalance, nameof(SavedBalance), corrected);
+        Positive(ref headSpeed, defaults.headSpeed, 20f, nameof(HeadSpeed), corrected);
+        Positive(ref headSpeedMultiplier, defaults.headSpeedMultiplier, 1f, nameof(HeadSpeedMultiplier), corrected);
+        Positive(ref upSpeed, defaults.upSpeed, 20f, nameof(UpSpeed), corrected);
+        Positive(ref upSpeedMultiplier, defaults.upSpeedMultiplier, 1f, nameof(UpSpeedMultiplier), corrected);
+        Positive(ref slitherSpeed, defaults.slitherSpeed, 20f, nameof(SlitherSpeed), corrected);
+        Positive(ref slitherSpeedMultiplierValue, defaults.slitherSpeedMultiplierValue, 1f, nameof(slitherSpeedMultiplier), corrected);
+        Positive(ref moneyMultiplier, defaults.moneyMultiplier, 1f, nameof(MoneyMultiplier), corrected);
+        NotNegative(ref money, defaults.money, nameof(Money), corrected);
+        return corrected;
+    }
+
+    static void Positive(ref float value, float fallback, float constructorValue, string name, List<string> corrected)
+    {
+        if (float.IsFinite(value) && value > 0f) return;
+        value = float.IsFinite(fallback) && fallback > 0f ? fallback : constructorValue;
+        corrected.Add(name);
+    }
+
+    static void NotNegative(ref float value, float fallback, string name, List<string> corrected)
+    {
+        if (float.IsFinite(value) && value >= 0f) return;
+        value = float.IsFinite(fallback) && fallback >= 0f ? fallback : 0f;
+        corrected.Add(name);
+    }
+
+    static void CorrectList(List<float>? list, List<float>? fallback, string name, List<string> corrected)
+    {
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            Positive(ref entry, fallback != null && i < fallback.Count ? fallback[i] : 1f, 1f, $"{name}[{i}]", corrected);
+            list[i] = entry;
+        }
+    }
+
     int CheckedLevelEntry()
     {
         int count = BulletsRadiusMultipliers?.Count ?? 0;

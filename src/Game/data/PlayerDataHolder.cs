@@ -25,6 +25,7 @@ public class PlayerDataHolder : Behaviour
         if (playerDataConfig == null) throw new InvalidOperationException($"{nameof(PlayerDataHolder)}: no {nameof(PlayerDataConfig)} was injected");
         _playerStorageObject = new PlayerStorageObject(playerDataConfig.PlayerData, null, null).Load();
         ExtendShortLists(_playerStorageObject.Data!, playerDataConfig.PlayerData);
+        CorrectStoredValues();
         OnMoneyChanged = new GameEvent<float>();
     }
 
@@ -73,6 +74,19 @@ public class PlayerDataHolder : Behaviour
     /// <summary>Makes the configuration asset's record object itself the live record.</summary>
     [DebugCommand("ApplyConfig")]
     public void ApplyConfig() => _playerStorageObject.Data = playerDataConfig.PlayerData;
+
+    /// <summary>
+    /// A stored record with values the game cannot use (a negative level index would load "-1Circle" and fail
+    /// every save) is corrected; its original text is kept aside first.
+    /// </summary>
+    void CorrectStoredValues()
+    {
+        var corrected = _playerStorageObject.Data!.CorrectStoredValues(playerDataConfig.PlayerData);
+        if (corrected.Count == 0) return;
+        var members = string.Join(", ", corrected);
+        if (_playerStorageObject.KeepStoredTextAside($"the stored record holds values out of range ({members}); they take the configured values") == null)
+            Debug.LogWarning($"{PlayerStorageObject.Key}: the configured record holds values out of range ({members}); corrected");
+    }
 
     /// <summary>
     /// A record saved before levels were added has shorter multiplier lists than the configured one;

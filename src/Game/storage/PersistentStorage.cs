@@ -10,7 +10,7 @@ public static class PersistentStorage
         where TData : class
     {
         var key = storageObject.PrefKey;
-        var read = StoredText.Read<TData>(key, key + ".damaged");
+        var read = StoredText.Read<TData>(key);
         if (read != null) storageObject.Data = read;
         else storageObject.LoadDefaults();
         storageObject.AfterLoading();

@@ -5,8 +5,8 @@ namespace PersistentStorage;
 
 /// <summary>
 /// Keeps one data object as JSON text under one key of the settings store. A missing key gives a deep
-/// copy of the configured defaults; an unreadable text is kept aside under "{key}.damaged" and the
-/// defaults are used instead.
+/// copy of the configured defaults; an unreadable text (or a value that is not a text) is kept aside under
+/// "{key}.damaged" ("{key}.damaged.1", ... when that is taken) and the defaults are used instead.
 /// </summary>
 public abstract class PlainStorageObject<TSelf, TData>
     where TSelf : PlainStorageObject<TSelf, TData>
@@ -28,7 +28,7 @@ public abstract class PlainStorageObject<TSelf, TData>
     /// <summary>The live data object; null until loaded.</summary>
     public virtual TData? Data { get; set; }
 
-    /// <summary>Where an unreadable stored text is kept.</summary>
+    /// <summary>Where the first unreadable stored text is kept; later ones are numbered.</summary>
     public string DamagedKey => PrefKey + ".damaged";
 
     void Set(Action<TData?>? afterLoading, Func<TData?>? beforeSaving)
@@ -48,11 +48,21 @@ public abstract class PlainStorageObject<TSelf, TData>
 
     public TSelf Load()
     {
-        var read = StoredText.Read<TData>(PrefKey, DamagedKey);
+        var read = StoredText.Read<TData>(PrefKey);
         if (read != null) Data = read;
         else LoadDefaults();
         AfterLoading();
         return (TSelf)this;
+    }
+
+    /// <summary>
+    /// Keeps the text stored under the key aside, as for an unreadable one (a record that was read but had
+    /// to be corrected); returns the key it was kept under, or null when nothing is stored.
+    /// </summary>
+    public string? KeepStoredTextAside(string reason)
+    {
+        if (!SettingsStore.HasKey(PrefKey)) return null;
+        return StoredText.KeepDamaged(PrefKey, SettingsStore.GetString(PrefKey), reason);
     }
 
     /// <summary>Writes the whole JSON text of <see cref="Data"/> under the key and flushes the store.</summary>
@@ -70,15 +80,20 @@ public abstract class PlainStorageObject<TSelf, TData>
 static class StoredText
 {
     /// <summary>
-    /// The record stored under <paramref name="key"/>; null when there is none or when its text cannot be
-    /// read, which is then kept under <paramref name="damagedKey"/>.
+    /// The record stored under <paramref name="key"/>; null when there is none or when it cannot be read,
+    /// which is then kept aside (<see cref="KeepDamaged"/>).
     /// </summary>
-    public static T? Read<T>(string key, string damagedKey) where T : class
+    public static T? Read<T>(string key) where T : class
     {
         if (!SettingsStore.HasKey(key)) return null;
-        var text = SettingsStore.GetString(key);
+        string? text = SettingsStore.GetString(key);
+        if (text == null)
+        {
+            KeepDamaged(key, "null", "the stored value is not a text; starting from the defaults");
+            return null;
+        }
         var read = TryRead<T>(text, out var problem);
-        if (read == null) KeepDamaged(key, damagedKey, text, problem);
+        if (read == null) KeepDamaged(key, text, $"the stored text cannot be read ({problem}); starting from the defaults");
         return read;
     }
 
@@ -91,21 +106,39 @@ static class StoredText
             problem = read == null ? "it holds no record" : "";
             return read;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
             problem = e.Message;
             return null;
         }
     }
 
-    static void KeepDamaged(string key, string damagedKey, string text, string problem)
+    /// <summary>
+    /// The key a damaged text of <paramref name="key"/> is kept under: "{key}.damaged", then "{key}.damaged.1", ...;
+    /// a key that already holds the same text is used again, so nothing is kept twice.
+    /// </summary>
+    public static string DamagedKeyFor(string key, string text)
     {
-        SettingsStore.SetString(damagedKey, text);
+        var aside = key + ".damaged";
+        for (int i = 1; SettingsStore.HasKey(aside); i++)
+        {
+            if (SettingsStore.GetString(aside) == text) return aside;
+            aside = $"{key}.damaged.{i}";
+        }
+        return aside;
+    }
+
+    /// <summary>Keeps <paramref name="text"/> under the next free damaged key, writes the store and says so; returns that key.</summary>
+    public static string KeepDamaged(string key, string text, string reason)
+    {
+        var aside = DamagedKeyFor(key, text);
+        SettingsStore.SetString(aside, text);
         try { SettingsStore.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"{key}: cannot write the settings store ({e.Message})");
         }
-        Debug.LogWarning($"{key}: the stored text cannot be read ({problem}); kept under \"{damagedKey}\", starting from the defaults");
+        Debug.LogWarning($"{key}: {reason}; the stored text is kept under \"{aside}\"");
+        return aside;
     }
 }

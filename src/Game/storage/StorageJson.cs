@@ -1,11 +1,15 @@
 using System.Globalization;
+using System.Reflection;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
 
 namespace PersistentStorage;
 
 /// <summary>
 /// The JSON text of stored records: the serializer's default member rules, compact, with floats in
 /// the short general form (7 significant digits when they read back exactly, else 9) and ".0" on whole values.
+/// Reading never evaluates a get-only property (its stored value is skipped) and a list in the text
+/// replaces the list, so a member repeated in the text replaces what came before.
 /// </summary>
 public static class StorageJson
 {
@@ -14,6 +18,8 @@ public static class StorageJson
     {
         Converters = { new FloatTextConverter() },
         CheckAdditionalContent = true,
+        ContractResolver = new StoredMemberResolver(),
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
     });
 
     public static string Serialize(object? value)
@@ -37,6 +43,21 @@ public static class StorageJson
         if (float.Parse(s, CultureInfo.InvariantCulture) != value) s = value.ToString("G9", CultureInfo.InvariantCulture);
         if (s.IndexOf('.') < 0 && s.IndexOf('E') < 0) s += ".0";
         return s;
+    }
+
+    /// <summary>The default member rules; a property without a setter is written but never read.</summary>
+    sealed class StoredMemberResolver : DefaultContractResolver
+    {
+        protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+        {
+            var property = base.CreateProperty(member, memberSerialization);
+            if (member is PropertyInfo p && p.GetSetMethod() == null)
+            {
+                property.Writable = false;
+                property.ShouldDeserialize = static _ => false;
+            }
+            return property;
+        }
     }
 
     sealed class FloatTextConverter : JsonConverter

@@ -128,6 +128,25 @@ public class ObjectTreeLoaderTests : IDisposable
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mask": ["Nowhere"] } } ] } ] }""", "a", "Probe.mask", "no layer named 'Nowhere'" },
         { """{ "objects": [ { "id": "a" }, { "id": "a" } ] }""", "a", "id", "duplicate id" },
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "peer": { "ref": "b" } } } ] }, { "id": "b" } ] }""", "a", "Probe.peer", "has no Probe" },
+        // numbers
+        { """{ "objects": [ { "id": "a", "layer": 99999999999 } ] }""", "a", "layer", "0 to 31, found 99999999999" },
+        { """{ "objects": [ { "id": "a", "layer": 99999999999999999999 } ] }""", "a", "layer", "0 to 31" },
+        { """{ "objects": [ { "id": "a", "active": 1 } ] }""", "a", "active", "true or false, found 1" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "enabled": 0 } ] } ] }""", "a", "Probe.enabled", "true or false" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "flag": 1 } } ] } ] }""", "a", "Probe.flag", "expected true or false, found 1" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": NaN } } ] } ] }""", "a", "Probe.speed", "finite number" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": Infinity } } ] } ] }""", "a", "Probe.speed", "finite number" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": 1e39 } } ] } ] }""", "a", "Probe.speed", "out of range for Single" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "speed": true } } ] } ] }""", "a", "Probe.speed", "expected a number, found true" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "count": 99999999999 } } ] } ] }""", "a", "Probe.count", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "count": 99999999999999999999 } } ] } ] }""", "a", "Probe.count", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mood": 4294967297 } } ] } ] }""", "a", "Probe.mood", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mood": 99999999999999999999 } } ] } ] }""", "a", "Probe.mood", "out of range for Int32" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "offset": [0, NaN, 0] } } ] } ] }""", "a", "Probe.offset", "finite number" },
+        { """{ "objects": [ { "id": "a", "transform": { "scale": [1, 1e39, 1] } } ] }""", "a", "transform.scale", "out of range for Single" },
+        { """{ "objects": [ { "id": "a", "transform": { "rotation": [0, 0, 0, 0] } } ] }""", "a", "transform.rotation", "length above 0" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mask": 99999999999 } } ] } ] }""", "a", "Probe.mask", "out of range for a layer mask" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "rows": [ { "weight": -Infinity } ] } } ] } ] }""", "a", "Probe.rows[0].weight", "finite number" },
     };
 
     [Theory]
@@ -154,5 +173,41 @@ public class ObjectTreeLoaderTests : IDisposable
         var e = Assert.Throws<SceneFileException>(() => AssetDatabase.Load<GameObject>("levels/two.json"));
         Assert.Contains("exactly one root", e.Message);
         Assert.Throws<AssetNotFoundException>(() => AssetDatabase.Load<GameObject>("../outside.json"));
+    }
+
+    public sealed class Linker : Behaviour
+    {
+        public GameObject? next;
+    }
+
+    public static TheoryData<string[], string, string> Cycles => new()
+    {
+        { new[] { "levels/a.json" }, "levels/a.json", "levels/a.json -> levels/a.json" },
+        { new[] { "levels/a.json", "levels/b.json" }, "levels/b.json", "levels/a.json -> levels/b.json -> levels/a.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void AnAssetReferenceCycleFailsNamingTheCycle(string[] ring, string failingFile, string cycle)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "levels"));
+        var texts = new Dictionary<string, string>();
+        for (int i = 0; i < ring.Length; i++)
+        {
+            var next = ring[(i + 1) % ring.Length];
+            texts[ring[i]] = $$"""{ "objects": [ { "id": "r", "components": [ { "type": "Linker", "fields": { "next": { "asset": "{{next}}" } } } ] } ] }""";
+            File.WriteAllText(Path.Combine(_root, ring[i]), texts[ring[i]]);
+        }
+        ObjectTreeLoader.RegisterTemplateLoader();
+
+        var e = Assert.Throws<SceneFileException>(() => AssetDatabase.Load<GameObject>(ring[0]));
+        Assert.Equal(failingFile, e.File);
+        Assert.Equal("Linker.next", e.Member);
+        Assert.Contains("asset reference cycle: " + cycle, e.Message);
+        foreach (var (path, text) in texts) Assert.Equal(text, File.ReadAllText(Path.Combine(_root, path)));
+
+        // the failed loads leave nothing behind: once the ring is broken, the file loads
+        File.WriteAllText(Path.Combine(_root, ring[^1]), """{ "objects": [ { "id": "r" } ] }""");
+        Assert.NotNull(AssetDatabase.Load<GameObject>(ring[0]));
     }
 }

@@ -167,4 +167,23 @@ public class AssetCatalogueTests : TempDataFolder
         Loop.Step(0.016f);
         Assert.IsType<AssetKeyException>(again.Exception!.InnerException);
     }
+
+    [Fact]
+    public void ALevelThatRefersToItselfFaultsTheLoadNamingTheKeyTheFileAndTheCycle()
+    {
+        const string text = """{ "objects": [ { "id": "r", "components": [ { "type": "Linker", "fields": { "next": { "asset": "levels/4Circle.json" } } } ] } ] }""";
+        var file = Path.Combine(AssetDatabase.Root, "levels", "4Circle.json");
+        File.WriteAllText(file, text);
+        Engine.Serialization.ObjectTreeLoader.RegisterTemplateLoader();
+        var spawner = new GameObject("manager").AddComponent<Spawner>();
+        spawner.Key = "4Circle";
+        Loop.RunFrames(2);
+
+        var e = Assert.IsType<AssetKeyException>(spawner.Error);
+        Assert.Equal("4Circle", e.Key);
+        Assert.Contains("levels/4Circle.json: object 'r', member 'Linker.next'", e.Message);
+        Assert.Contains("asset reference cycle: levels/4Circle.json -> levels/4Circle.json", e.Message);
+        Assert.False(AssetCatalogue.IsLoaded("4Circle"));
+        Assert.Equal(text, File.ReadAllText(file));
+    }
 }

@@ -194,7 +194,29 @@ public class VoxFileTests
             { "nGRP cycle", new VoxBytes().Size(1, 1, 1).Xyzi((0, 0, 0, 1))
                 .Raw("nTRN", VoxBytes.Ints(0, 0, 1, -1, 0, 1, 0)).Raw("nGRP", VoxBytes.Ints(1, 0, 1, 0)).Build(), "nTRN" },
             { "chunk header cut", Grow(whole, 5), "header" },
+            // lengths near int.MaxValue must not wrap past the checks
+            { "chunk size 0x7FFFFFFF", new VoxBytes().Size(1, 1, 1).Raw("XYZI", VoxBytes.Ints(1, 0x01000000), declaredSize: int.MaxValue).Build(), "XYZI" },
+            { "child size 0x7FFFFFFF", ChildSize(new VoxBytes().Size(1, 1, 1).Xyzi((0, 0, 0, 1)).Build(), int.MaxValue), "SIZE" },
+            { "string length 0x7FFFFFFF", new VoxBytes().Size(1, 1, 1).Xyzi((0, 0, 0, 1)).Raw("nTRN", VoxBytes.Ints(0, 1, int.MaxValue, 0)).Build(), "nTRN" },
+            { "MAIN content 0x7FFFFFFF", MainContent(whole, int.MaxValue), "MAIN" },
+            { "MAIN children 0x7FFFFFFF", new VoxBytes().Size(1, 1, 1).Xyzi((0, 0, 0, 1)).Build(mainChildren: int.MaxValue), "MAIN" },
         };
+    }
+
+    /// <summary>The file with the children size of its first chunk (SIZE) set to <paramref name="size"/>.</summary>
+    static byte[] ChildSize(byte[] file, int size)
+    {
+        var b = (byte[])file.Clone();
+        BitConverter.GetBytes(size).CopyTo(b, 20 + 8);
+        return b;
+    }
+
+    /// <summary>The file with the content size of MAIN set to <paramref name="size"/>.</summary>
+    static byte[] MainContent(byte[] file, int size)
+    {
+        var b = (byte[])file.Clone();
+        BitConverter.GetBytes(size).CopyTo(b, 12);
+        return b;
     }
 
     /// <summary>The file with bytes appended inside MAIN.</summary>

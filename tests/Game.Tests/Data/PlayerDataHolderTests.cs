@@ -63,6 +63,53 @@ public class PlayerDataHolderTests : GameTest
     }
 
     [Fact]
+    public void ARecordWithoutListsKeepsItsLevelAndMoney()
+    {
+        const string stored = "{\"LevelIndex\":2,\"LoopLevelIndex\":6,\"Money\":500.0,\"BulletsRadiusMultiplier\":1.0}";
+        SettingsStore.SetString(Key, stored);
+        var (holder, _) = Make();
+        var data = holder.PlayerData;
+        Assert.Equal((2, 6, 500f), (data.LevelIndex, data.LoopLevelIndex, data.Money));
+        Assert.Equal(new[] { 1f, 1.05f, 1.2f }, data.BulletsRadiusMultipliers);     // from the configured record
+        Assert.Equal(1.2f, data.BulletsRadiusMultiplier);
+        Assert.False(SettingsStore.HasKey(Key + ".damaged"));
+        holder.Save();
+        Assert.Contains("\"Money\":500.0}", StoredOnDisk()[Key]);
+    }
+
+    public static TheoryData<string, string, Func<PlayerData, object>, object> OutOfRangeValues => new()
+    {
+        { "\"LevelIndex\":-1", "LevelIndex", d => d.LevelIndex, 0 },                       // as one past the level count
+        { "\"HeadSpeed\":NaN", "HeadSpeed", d => d.HeadSpeed, 25f },                          // the configured base speed
+        { "\"HeadSpeed\":0.0", "HeadSpeed", d => d.HeadSpeed, 25f },
+        { "\"UpSpeed\":1E+39", "UpSpeed", d => d.UpSpeed, 20f },                              // beyond a float: infinity
+        { "\"HeadSpeedMultiplier\":-1.0", "HeadSpeedMultiplier", d => d.HeadSpeedMultiplier, 1f },
+        { "\"slitherSpeedMultiplier\":-Infinity", "slitherSpeedMultiplier", d => d.slitherSpeedMultiplier, 1f },
+        { "\"MoneyMultiplier\":0.0", "MoneyMultiplier", d => d.MoneyMultiplier, 1f },
+        { "\"Money\":-5.0", "Money", d => d.Money, 40f },                                    // the configured balance
+        { "\"Money\":Infinity", "Money", d => d.Money, 40f },
+        { "\"SavedBalance\":NaN", "SavedBalance", d => d.SavedBalance, 0f },
+        { "\"AdditionalTimer\":-3.0", "AdditionalTimer", d => d.AdditionalTimer, 0f },
+        { "\"BulletsRadiusMultipliers\":[1.0,NaN,-2.0]", "BulletsRadiusMultipliers[1], BulletsRadiusMultipliers[2]", d => string.Join(" ", d.BulletsRadiusMultipliers!), "1 1.05 1.2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeValues))]
+    public void AStoredValueOutOfRangeTakesTheConfiguredOneAndTheTextIsKeptAside(string member, string named, Func<PlayerData, object> read, object expected)
+    {
+        var stored = "{\"LevelIndex\":1,\"LoopLevelIndex\":3,\"Money\":12.0," + member + "}";
+        SettingsStore.SetString(Key, stored);
+        var (holder, _) = Make();
+
+        Assert.Equal(expected, read(holder.PlayerData));
+        Assert.Equal(3, holder.PlayerData.LoopLevelIndex);                          // the rest of the record stays
+        Assert.Equal(stored, StoredOnDisk()[Key + ".damaged"]);                      // the original text is kept
+        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains($"({named})") && l.Text.Contains(Key + ".damaged"));
+        holder.Save();                                                               // and every save works again
+        Assert.Contains("\"LoopLevelIndex\":3,", StoredOnDisk()[Key]);
+    }
+
+    [Fact]
     public void RemoveMoneyClampsAtZeroAndRaisesAfterTheSave()
     {
         var (holder, _) = Make(Config("\"DefaultBulletsRadiusMultipliers\":[1.0],\"BulletsRadiusMultipliers\":[1.0],\"money\":30.0"));

@@ -114,6 +114,23 @@ public class PlayerDataTextTests : GameTest
         Assert.Equal(ExampleLine, StorageJson.Serialize(read));
     }
 
+    [Theory]
+    [InlineData("{\"LevelIndex\":2,\"LoopLevelIndex\":6,\"Money\":500.0,\"BulletsRadiusMultiplier\":1.0}")]                          // no lists at all
+    [InlineData("{\"LevelIndex\":2,\"BulletsRadiusMultipliers\":[1.0],\"BulletsRadiusMultiplier\":1.0,\"LoopLevelIndex\":6,\"Money\":500.0}")]   // too short
+    [InlineData("{\"LevelIndex\":2,\"BulletsRadiusMultiplier\":1.0,\"LoopLevelIndex\":6,\"Money\":500.0,\"BulletsRadiusMultipliers\":[1.0,1.0,1.0]}")] // the list comes later
+    public void TheReadOnlyBlastMultiplierIsSkippedWithoutBeingEvaluated(string text)
+    {
+        var read = StorageJson.Deserialize<PlayerData>(text)!;
+        Assert.Equal((2, 6, 500f), (read.LevelIndex, read.LoopLevelIndex, read.Money));
+    }
+
+    [Fact]
+    public void AListRepeatedInTheTextReplacesTheEarlierOne()
+    {
+        var read = StorageJson.Deserialize<PlayerData>("{\"BulletsRadiusMultipliers\":[1.0,2.0],\"BulletsRadiusMultipliers\":[3.0]}")!;
+        Assert.Equal(new[] { 3f }, read.BulletsRadiusMultipliers);
+    }
+
     [Fact]
     public void StoredSpeedsBecomeTheBaseSpeeds()
     {

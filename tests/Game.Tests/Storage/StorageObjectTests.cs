@@ -118,6 +118,10 @@ public class StorageObjectTests : GameTest
         "{\"LevelIndex\":\"three\"}",   // wrong type
         "null",                         // no record
         "{\"LevelIndex\":1} {}",         // more than one record
+        "{\"LevelIndex\":99999999999}",                       // beyond an int
+        "{\"LevelIndex\":99999999999999999999}",              // beyond a long
+        "{\"BulletsRadiusMultiplierLevel\":4294967297}",
+        "{\"BulletsRadiusMultipliers\":[1.0,null]}",
     };
 
     [Theory]
@@ -139,6 +143,46 @@ public class StorageObjectTests : GameTest
         storage.Save();
         Assert.StartsWith("{\"LoadingLevelByKey\":false", SettingsStore.GetString("PlayerStorageObject"));
         Assert.Equal(damaged, StoredOnDisk()["PlayerStorageObject.damaged"]);
+    }
+
+    [Fact]
+    public void ASecondDamagedTextDoesNotEraseTheFirst()
+    {
+        var defaults = new PlayerData { BulletsRadiusMultipliers = new() { 1f } };
+        SettingsStore.SetString("PlayerStorageObject", "{\"first\":");
+        new PlayerStorageObject(defaults, null, null).Load();
+        SettingsStore.SetString("PlayerStorageObject", "{\"second\":");
+        new PlayerStorageObject(defaults, null, null).Load();
+        new PlayerStorageObject(defaults, null, null).Load();      // the same text again is not kept twice
+        SettingsStore.SetString("PlayerStorageObject", "{\"third\":");
+        new PlayerStorageObject(defaults, null, null).Load();
+
+        var onDisk = StoredOnDisk();
+        Assert.Equal("{\"first\":", onDisk["PlayerStorageObject.damaged"]);
+        Assert.Equal("{\"second\":", onDisk["PlayerStorageObject.damaged.1"]);
+        Assert.Equal("{\"third\":", onDisk["PlayerStorageObject.damaged.2"]);
+        Assert.False(onDisk.ContainsKey("PlayerStorageObject.damaged.3"));
+        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains("\"PlayerStorageObject.damaged.2\""));
+    }
+
+    [Theory]
+    [InlineData("null", "null", "not a text")]
+    [InlineData("5", "5", "cannot be read")]
+    public void AStoredValueThatIsNotATextIsKeptAsideAndTheOtherKeysStay(string value, string keptAs, string reason)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, "{\"PlayerStorageObject\": " + value + ", \"Other\": \"kept\"}");
+        SettingsStore.Open(SettingsFile);
+        var defaults = new PlayerData { LevelIndex = 1, BulletsRadiusMultipliers = new() { 1f, 1f } };
+
+        var storage = new PlayerStorageObject(defaults, null, null).Load();
+
+        Assert.Equal(1, storage.Data!.LevelIndex);
+        Assert.Equal(keptAs, StoredOnDisk()["PlayerStorageObject.damaged"]);
+        Assert.Equal("kept", StoredOnDisk()["Other"]);
+        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains("PlayerStorageObject") && l.Text.Contains(reason));
+        storage.Save();
+        Assert.StartsWith("{\"LoadingLevelByKey\"", StoredOnDisk()["PlayerStorageObject"]);
     }
 
     [Fact]
