@@ -126,7 +126,7 @@ public sealed class ObjectTreeDocument
 
     void WriteFields(Component c, JObject fields, string objectId)
     {
-        var known = Cloner.SerializedFields(c.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
+        var known = SerializedMembers.Of(c.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
         foreach (var p in fields.Properties().ToList())
             if (known.TryGetValue(p.Name, out var f))
                 Replace(fields, p.Name, f.FieldType, f.GetValue(c), objectId, c.GetType().Name + "." + p.Name);
