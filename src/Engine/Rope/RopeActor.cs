@@ -24,6 +24,11 @@ public sealed class RopeActor : Behaviour
     public float stretchCompliance;
     /// <summary>Whether the rope's particles collide with its other, non-neighbouring particles.</summary>
     public bool selfCollisions = true;
+    /// <summary>
+    /// When set, each segment correction moves only the particle further from the head (a pinned one
+    /// excepted), so the head leads and the body follows without holding it back.
+    /// </summary>
+    public bool followTheLeader;
     /// <summary>Direction, in the object's space, in which the particles are laid out from the head.</summary>
     public Vector3 layoutDirection = new(0f, 0f, -1f);
 

@@ -17,6 +17,7 @@ public sealed partial class RopeSolver
     bool[] _ropeSelf = new bool[4];
     int[] _conA = Array.Empty<int>(), _conB = Array.Empty<int>();
     float[] _conRest = Array.Empty<float>(), _conCompliance = Array.Empty<float>();
+    bool[] _conLeader = Array.Empty<bool>();
     int _conCount;
     int _loggedSubsteps = int.MinValue;
 
@@ -32,6 +33,7 @@ public sealed partial class RopeSolver
         Array.Resize(ref _conB, cap);
         Array.Resize(ref _conRest, cap);
         Array.Resize(ref _conCompliance, cap);
+        Array.Resize(ref _conLeader, cap);
         Array.Resize(ref _sweepMin, cap);
         Array.Resize(ref _sweepMax, cap);
     }
@@ -68,6 +70,7 @@ public sealed partial class RopeSolver
         }
 
         BuildContacts();
+        _system?.FollowSolver(this);
         RaiseContacts(_collision, colliderContacts);
         RaiseContacts(_particleCollision, particleContacts);
     }
@@ -91,6 +94,7 @@ public sealed partial class RopeSolver
             int count = rope.activeParticleCount;
             float rest = rope.segmentRestLength;
             float compliance = MathF.Max(0f, rope.stretchCompliance);
+            bool leader = rope.followTheLeader;
             _ropeSegment[r] = rest;
             _ropeSelf[r] = rope.selfCollisions;
             for (int k = 0; k < count; k++)
@@ -105,6 +109,7 @@ public sealed partial class RopeSolver
                     _conB[_conCount] = idx[k + 1];
                     _conRest[_conCount] = rest;
                     _conCompliance[_conCount] = compliance;
+                    _conLeader[_conCount] = leader;
                     _conCount++;
                 }
             }
@@ -137,6 +142,7 @@ public sealed partial class RopeSolver
         {
             int a = _conA[c], b = _conB[c];
             float wa = w[a], wb = w[b];
+            if (_conLeader[c] && wb > 0f) wa = 0f; // follow the leader: only the particle further from the head moves
             float wSum = wa + wb + _conCompliance[c] * invH2;
             if (wSum <= 0f) continue;
             var pa = x[a];

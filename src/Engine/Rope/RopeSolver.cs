@@ -39,6 +39,7 @@ public sealed partial class RopeSolver : Behaviour
     Action<RopeSolver, ContactList>[] _collision = Array.Empty<Action<RopeSolver, ContactList>>();
     Action<RopeSolver, ContactList>[] _particleCollision = Array.Empty<Action<RopeSolver, ContactList>>();
     bool _registered;
+    RopeSystem? _system;
 
     public ParticleList<Vector4> positions { get; } = new();
     public ParticleList<Vector4> velocities { get; } = new();
@@ -83,7 +84,8 @@ public sealed partial class RopeSolver : Behaviour
 
     protected internal override void OnEnable()
     {
-        RopeSystem.Current.Add(this);
+        _system = RopeSystem.Current;
+        _system.Add(this);
         _registered = true;
     }
 

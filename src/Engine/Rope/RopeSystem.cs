@@ -7,6 +7,7 @@ namespace Engine.Rope;
 public sealed class RopeSystem : IEngineSystem
 {
     readonly List<RopeSolver> _solvers = new();
+    readonly List<RopeParticleFollower> _followers = new();
     RopeSolver[] _stepOrder = Array.Empty<RopeSolver>();
     bool _orderDirty;
 
@@ -17,7 +18,39 @@ public sealed class RopeSystem : IEngineSystem
     /// <summary>The system of the current loop (made on first use).</summary>
     public static RopeSystem Current => EngineLoop.Current.Service<RopeSystem>();
 
-    public void Attach(EngineLoop loop) => loop.FixedStepSystems.Add(Step);
+    public void Attach(EngineLoop loop)
+    {
+        loop.FixedStepSystems.Add(Step);
+        loop.EarlyUpdateSystems.Add(FollowAll);
+    }
+
+    internal void AddFollower(RopeParticleFollower f)
+    {
+        if (!_followers.Contains(f)) _followers.Add(f);
+    }
+
+    internal void RemoveFollower(RopeParticleFollower f) => _followers.Remove(f);
+
+    /// <summary>Puts the followers of a solver's ropes on their particles (after its step).</summary>
+    internal void FollowSolver(RopeSolver solver)
+    {
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            var f = _followers[i];
+            if (ReferenceEquals(f.Solver, solver)) Safe(f);
+        }
+    }
+
+    void FollowAll()
+    {
+        for (int i = 0; i < _followers.Count; i++) Safe(_followers[i]);
+    }
+
+    static void Safe(RopeParticleFollower f)
+    {
+        try { f.Follow(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
 
     internal void Add(RopeSolver solver)
     {
