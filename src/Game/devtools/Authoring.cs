@@ -14,6 +14,7 @@ public static class Authoring
 {
     public const string Usage =
         "usage: author multiply-money <level config file>\n" +
+        "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -32,7 +33,9 @@ public static class Authoring
                     return MultiplyMoney(args[1], output);
                 case "new-config" when args.Length is 2 or 3:
                     return NewConfig(args[1], args.Length == 3 ? args[2] : null, output);
-                case "multiply-money" or "new-config":
+                case "models" when args.Length == 1:
+                    return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), output);
+                case "multiply-money" or "new-config" or "models":
                     error.WriteLine(Usage);
                     return 2;
                 default:
@@ -77,6 +80,27 @@ public static class Authoring
         output.WriteLine($"{assetPath}: new {kind.Name}");
         try { ConfigAssets.Parse(kind, text, assetPath); }
         catch (ConfigException e) { output.WriteLine($"note: {e.Message}; fill it in before use"); }
+        return 0;
+    }
+
+    /// <summary>Writes generated models, each only when its bytes differ from the file on disk.</summary>
+    static int WriteModels(IEnumerable<(string AssetPath, Engine.Voxels.VoxFile File)> models, TextWriter output)
+    {
+        var root = Path.GetFullPath(AssetDatabase.Root);
+        foreach (var (assetPath, file) in models)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, assetPath));
+            var bytes = Engine.Voxels.VoxWriter.Write(file);
+            int count = file.Models.Sum(m => m.Cells.Count);
+            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
+            {
+                output.WriteLine($"{assetPath}: unchanged");
+                continue;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            AtomicFile.WriteAllBytes(full, bytes);
+            output.WriteLine($"{assetPath}: written ({file.Models.Count} model(s), {count} voxels)");
+        }
         return 0;
     }
 
