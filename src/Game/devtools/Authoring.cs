@@ -15,6 +15,7 @@ public static class Authoring
     public const string Usage =
         "usage: author multiply-money <level config file>\n" +
         "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
+        "       author levels                             (lays the pieces of assets/levels/0Circle.json .. 4Circle.json)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -35,7 +36,9 @@ public static class Authoring
                     return NewConfig(args[1], args.Length == 3 ? args[2] : null, output);
                 case "models" when args.Length == 1:
                     return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), output);
-                case "multiply-money" or "new-config" or "models":
+                case "levels" when args.Length == 1:
+                    return LevelLayouts.Write(output);
+                case "multiply-money" or "new-config" or "models" or "levels":
                     error.WriteLine(Usage);
                     return 2;
                 default:
@@ -123,7 +126,7 @@ public static class Authoring
         return (assetPath, full);
     }
 
-    sealed class AuthoringException : Exception
+    internal sealed class AuthoringException : Exception
     {
         public AuthoringException(string message) : base(message) { }
     }
