@@ -32,6 +32,10 @@ public abstract class CollectionFixture : GameSceneFixture
     protected CollectablesHolder Pieces => Find<CollectablesHolder>();
     protected SnakeHead Head => Find<SnakeHead>();
     protected CameraFollower Camera => Find<CameraFollower>();
+    /// <summary>A panel under the canvas by its object's name (panels start hidden).</summary>
+    protected static T Panel<T>(string name) where T : Component
+        => GameObject.Find("Canvas")!.transform.Find(name)!.GetComponent<T>()!;
+
     protected Vector3 HeadPosition => Rope.GetParticlePosition(0);
 
     readonly PointerEventData _pointer = new() { position = new Vector2(540f, 960f) };
@@ -60,4 +64,30 @@ public abstract class CollectionFixture : GameSceneFixture
     protected static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     protected IEnumerable<Collectable> LevelPieces => Object.FindObjectsOfType<Collectable>();
+
+    /// <summary>Steers straight at <paramref name="target"/> until <paramref name="done"/> or the time runs out; then releases the stick.</summary>
+    protected void DriveTo(Vector3 target, Func<bool> done, float seconds = 4f)
+    {
+        for (float t = 0f; t < seconds && !done(); t += PhysicsFrame)
+        {
+            var d = Flat(target - HeadPosition);
+            Steer(d.LengthSquared() > 1e-4f ? Vector2.Normalize(d) : Vector2.Zero);
+            Loop.Step(PhysicsFrame);
+        }
+        Steer(Vector2.Zero);
+    }
+
+    /// <summary>The free ordinary piece nearest to the head.</summary>
+    protected Collectable NearestFreePiece()
+        => LevelPieces.Where(p => !p.IsRay && p.CollectablesCountToCollect == 0 && p.gameObject.activeSelf)
+            .OrderBy(p => Vector3.Distance(p.transform.position, HeadPosition)).First();
+}
+
+public static class CollectionFixtureExtensions
+{
+    public static bool IsGrey(this Collectable piece)
+    {
+        var r = piece.GetComponentInChildren<Engine.Rendering.MeshRenderer>(true)!;
+        return r.material?.mainTexture?.name == "piece_gray";
+    }
 }
