@@ -3,6 +3,7 @@ using Code.Player;
 using Code.Player.Configs;
 using DefaultNamespace;
 using Engine.Assets;
+using Engine.Rope;
 
 namespace Game.Tests.Player;
 
