@@ -10,6 +10,7 @@ using Engine.Assets;
 using Engine.Rope;
 using Engine.Services;
 using Engine.UI;
+using Object = Engine.Object;
 
 namespace Coilstrike.Benchmarks;
 
