@@ -5,5 +5,8 @@ public class EndBulletsView : Behaviour
 {
     public GameEvent OnRestart { get; private set; } = null!;
 
+    /// <summary>The takings of the fight's ordinary shots.</summary>
+    public int CollectedMoney;
+
     protected override void Awake() => OnRestart = new GameEvent();
 }

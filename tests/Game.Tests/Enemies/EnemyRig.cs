@@ -56,7 +56,8 @@ public abstract class EnemyTest : GameTest
         Set(Bar, "hpImage", BarImage);
         Inject(Bar, enemyConfig, Pieces, timer);
         barGo.SetActive(true);
-        Services = new object[] { Holder, voxelsData, ActionConfig, Gate, Bar, Manager, Fade, new Engine.Injection.Injector() };
+        var shootConfig = (ShootConfig)ConfigAssets.Parse(typeof(ShootConfig), "{}", "config/ShootConfig.json");
+        Services = new object[] { Holder, voxelsData, ActionConfig, Gate, Bar, Manager, Fade, shootConfig };
     }
 
     /// <summary>A part filled with a box of voxels; waits for the fill.</summary>
