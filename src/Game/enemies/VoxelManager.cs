@@ -143,6 +143,13 @@ public class VoxelManager : Behaviour
         return result;
     }
 
+    /// <summary>Takes one claim of each voxel out of the claimed list (when it is there).</summary>
+    public void Unclaim(List<Voxel> voxels)
+    {
+        if (Voxels == null) return;
+        foreach (var v in voxels) Voxels.Remove(v);
+    }
+
     public VoxelContainer? GetTopContainer() => VoxelManagerV2.GetTopVoxelContainer(0);
 
     public void RemoveVC(VoxelContainer vc) => voxelContainers.Remove(vc);

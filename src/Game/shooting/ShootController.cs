@@ -88,7 +88,9 @@ public class ShootController : Behaviour
         OnRayShoot.Invoke(true);
         var row = shootConfig.GetTypeToBullet(type);
         var psRow = shootConfig.GetTypeToRayPS(type);
-        var aim = voxelManager.GetTopPoint(1.1f, out _, out _);
+        var aim = voxelManager.GetTopPoint(1.1f, out var firstClaim, out _);
+        // no bullet ever cuts the first aim's sphere: its voxels stay free for the ticks
+        if (firstClaim != null) voxelManager.Unclaim(firstClaim);
         if (psRow.Ps == null) throw new InvalidOperationException($"{shootConfig.AssetPath}: typeToRayPses: the row of {type} has no effect");
         var effect = Instantiate(psRow.Ps.gameObject, raySpawnPoint.transform, false);
         effect.transform.localPosition = Vector3.Zero;

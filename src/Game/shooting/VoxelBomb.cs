@@ -67,9 +67,7 @@ public class VoxelBomb : Behaviour
         if (!part.isDestroyed)
         {
             part.QueueRemoval(hits);
-            var claimed = voxelManager.Voxels;
-            if (claimed != null)
-                foreach (var v in hits) claimed.Remove(v);
+            voxelManager.Unclaim(hits);
         }
         Bullet.Impact(objectToInstantiate, centre, rootObjectForParticles!);
         if (psToInstantiate != null) Bullet.Bursts(psToInstantiate, hits, psCountMultiplier, centre, voxelManager.psSize);
