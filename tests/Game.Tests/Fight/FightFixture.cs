@@ -55,7 +55,7 @@ public abstract class FightFixture : CollectionFixture
         for (int k = 0; k < Rope.solverIndices.Count; k++)
         {
             int i = Rope.solverIndices[k];
-            var p = start - new Vector3(0f, 0f, 0.5f + 0.2f * k);
+            var p = start - new Vector3(0f, 0f, 0.5f + Rope.segmentRestLength * k);
             solver.positions[i] = new Vector4(p, 0f);
             solver.velocities[i] = Vector4.Zero;
         }
@@ -68,16 +68,27 @@ public abstract class FightFixture : CollectionFixture
         Catcher.OnPointerClick(new PointerEventData { position = new Vector2(screen.X, screen.Y) });
     }
 
-    /// <summary>The aim point while it stands on the enemy, else the top of the largest standing part.</summary>
+    /// <summary>
+    /// The aim point when a tap there meets the enemy, else the centre or a voxel of the first standing part,
+    /// largest first, that a tap meets.
+    /// </summary>
     protected Vector3 AimTarget()
     {
-        var aim = Enemy.AimPoint;
-        var parent = aim.parent;
-        var holder = parent?.GetComponent<VoxelContainer>();
-        if (holder == null || Enemy.VoxelContainers.Contains(holder)) return aim.position;
-        var part = Enemy.VoxelContainers.OrderByDescending(p => p.VoxelCount).First();
-        var b = part.GetComponent<Engine.Physics.VoxelCollider>()!.bounds;
-        return b.center;
+        var candidates = new List<Vector3> { Enemy.AimPoint.position };
+        foreach (var part in Enemy.VoxelContainers.Where(p => p.gameObject.activeInHierarchy).OrderByDescending(p => p.VoxelCount))
+        {
+            if (part.GetComponent<Engine.Physics.VoxelCollider>() is { } c && c.bounds.size.LengthSquared() > 0f) candidates.Add(c.bounds.center);
+            var voxels = part.CopyVoxels();
+            for (int k = 0; k < voxels.Count; k += Math.Max(1, voxels.Count / 8))
+                candidates.Add(part.transform.TransformPoint(new Vector3(voxels[k].position.x, voxels[k].position.y, voxels[k].position.z)));
+        }
+        var camera = Engine.Rendering.Camera.main!;
+        foreach (var p in candidates)
+        {
+            var screen = camera.WorldToScreenPoint(p);
+            if (Engine.Physics.Physics.Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), float.MaxValue, 1 << Code.LevelLayouts.EnemyLayer)) return p;
+        }
+        return Enemy.AimPoint.position;
     }
 
     /// <summary>Queues the removal of all but <paramref name="keep"/> voxels of a part and waits until it is applied.</summary>
