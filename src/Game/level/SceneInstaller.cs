@@ -1,3 +1,4 @@
+using Code.ArrowShower;
 using Code.Base;
 using Code.Base.WayPoints;
 using Code.EnemiesV2;
@@ -29,6 +30,9 @@ public class SceneInstaller : Installer
     [SerializeField] ShootController shootController = null!;
     [SerializeField] OnBulletsOverBlackOut blackOut = null!;
     [SerializeField] OnGoToEnemyBlackOut onGoToEnemyBlackOut = null!;
+    [SerializeField] Arrow arrow = null!;
+    [SerializeField] ArrowManager arrowManager = null!;
+    [SerializeField] TargetsManager targetsManager = null!;
     [SerializeField] VoxelsDataHolder voxelsDataHolder = null!;
     [SerializeField] NotEnoughtSizeUI notEnoughtSizeUI = null!;
     [SerializeField] NewSizeUI newSizeUI = null!;
@@ -61,6 +65,9 @@ public class SceneInstaller : Installer
         Container.BindInstance(shootController);
         Container.BindInstance(blackOut);
         Container.BindInstance(onGoToEnemyBlackOut);
+        Container.BindInstance(arrow);
+        Container.BindInstance(arrowManager);
+        Container.BindInstance(targetsManager);
         Container.BindInstance(voxelsDataHolder);
         Container.BindInstance(notEnoughtSizeUI);
         Container.BindInstance(newSizeUI);
