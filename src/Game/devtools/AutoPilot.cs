@@ -28,6 +28,7 @@ public class AutoPilot : Behaviour
             _planner = new CollectionPlanner(holder, collector, data, rope);
         }
         var dir = _planner.Steer(Time.deltaTime);
+        if (dir == Vector2.Zero) dir = TowardsFightTrigger();
         var centre = new Vector2(540f, 700f);
         if (!_pressed)
         {
@@ -37,5 +38,18 @@ public class AutoPilot : Behaviour
         }
         _pointer.position = centre + dir * _stick!.radius;
         _stick.OnDrag(_pointer);
+    }
+
+    /// <summary>With no piece left to take, the way to the fight trigger once it shows.</summary>
+    Vector2 TowardsFightTrigger()
+    {
+        var trigger = Object.FindObjectOfType<StartFightTrigger>();
+        var snake = Object.FindObjectOfType<SnakeMovementControllerV1>();
+        var arrow = Object.FindObjectOfType<Code.ArrowShower.Arrow>();
+        // the entry clears the arrow: from then on the stick is let go
+        if (trigger == null || snake == null || arrow == null || arrow.Target == null) return Vector2.Zero;
+        var to = trigger.transform.position - snake.CameraTarget.position;
+        var dir = new Vector2(to.X, to.Z);
+        return dir.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(dir);
     }
 }
