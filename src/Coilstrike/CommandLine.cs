@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int WindowHeight { get; private set; } = 960;
     public string? CheckPngPath { get; private set; }
     public bool Help { get; private set; }
+    public bool AutoPlay { get; private set; }
 
     public const string Usage = """
         usage: coilstrike [options]
@@ -27,6 +28,7 @@ public sealed class CommandLine
           --headless         run without a window (needs --frames)
           --window WxH       window size in pixels (default 540x960)
           --check-png PATH   exit 0 when the PNG file holds more than one colour
+          --autoplay         steer the snake with the scripted planner (for test runs)
           --help             show this text
         exit codes: 0 done, 1 failed while running, 2 bad command line, 3 no display,
                     4 data folder cannot be written or is in use by another copy
@@ -49,6 +51,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--window": (c.WindowWidth, c.WindowHeight) = Size(a, Value(args, ref i)); break;
                 case "--check-png": c.CheckPngPath = Value(args, ref i); break;
+                case "--autoplay": c.AutoPlay = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }

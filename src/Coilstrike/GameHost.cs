@@ -38,6 +38,7 @@ public static class GameHost
         try
         {
             loop.Scenes.LoadNow(addScenes(loop));
+            if (options.AutoPlay) new GameObject("AutoPilot").AddComponent<Code.AutoPilot>();
             if (options.Headless)
             {
                 loop.RunFrames(options.Frames!.Value);

@@ -16,6 +16,7 @@ public static class Authoring
         "usage: author multiply-money <level config file>\n" +
         "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
         "       author resave <scene or template file>   (loads it with its voxel parts filled and writes it back)\n" +
+        "       author levels                             (lays the pieces of assets/levels/0Circle.json .. 4Circle.json)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -38,7 +39,9 @@ public static class Authoring
                     return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), output);
                 case "resave" when args.Length == 2:
                     return Resave(args[1], output);
-                case "multiply-money" or "new-config" or "models" or "resave":
+                case "levels" when args.Length == 1:
+                    return LevelLayouts.Write(output);
+                case "multiply-money" or "new-config" or "models" or "resave" or "levels":
                     error.WriteLine(Usage);
                     return 2;
                 default:
@@ -143,7 +146,7 @@ public static class Authoring
         return (assetPath, full);
     }
 
-    sealed class AuthoringException : Exception
+    internal sealed class AuthoringException : Exception
     {
         public AuthoringException(string message) : base(message) { }
     }

@@ -5,6 +5,7 @@ using Code.EnemiesV2.Configs;
 using Code.Player;
 using Code.Player.Configs;
 using Code.Player.Data;
+using Code.UI;
 using Engine.Injection;
 using Engine.UI;
 
@@ -13,15 +14,26 @@ namespace Code;
 /// <summary>The composition root: binds the scene's services and configuration assets, each as the single instance of its type.</summary>
 public class SceneInstaller : Installer
 {
+    [SerializeField] CameraFollower cameraFollower = null!;
     [SerializeField] Joystick joystick = null!;
     [SerializeField] SnakeMovementControllerV1 snakeMovementControllerV1 = null!;
     [SerializeField] PlayerDataHolder playerDataHolder = null!;
+    [SerializeField] SnakeHead snakeHead = null!;
     [SerializeField] CollectablesHolder collectablesHolder = null!;
     [SerializeField] WaypointsManager waypointsManager = null!;
     [SerializeField] Timer timer = null!;
     [SerializeField] LevelManager levelManager = null!;
+    [SerializeField] Collector collector = null!;
     [SerializeField] VoxelPartsHolder voxelPartsHolder = null!;
+    [SerializeField] EndBulletsView endBulletsView = null!;
+    [SerializeField] ShootController shootController = null!;
+    [SerializeField] OnBulletsOverBlackOut blackOut = null!;
+    [SerializeField] OnGoToEnemyBlackOut onGoToEnemyBlackOut = null!;
     [SerializeField] VoxelsDataHolder voxelsDataHolder = null!;
+    [SerializeField] NotEnoughtSizeUI notEnoughtSizeUI = null!;
+    [SerializeField] NewSizeUI newSizeUI = null!;
+    [SerializeField] BoosterView boosterView = null!;
+    [SerializeField] CollectorHelper collectorHelper = null!;
     [SerializeField] LoadingView loadingView = null!;
     [SerializeField] PlayerActionConfig playerActionConfig = null!;
     [SerializeField] PlayerDataConfig playerDataConfig = null!;
@@ -34,15 +46,26 @@ public class SceneInstaller : Installer
 
     public override void InstallBindings()
     {
+        Container.BindInstance(cameraFollower);
         Container.BindInstance(joystick);
         Container.BindInstance(snakeMovementControllerV1);
         Container.BindInstance(playerDataHolder);
+        Container.BindInstance(snakeHead);
         Container.BindInstance(collectablesHolder);
         Container.BindInstance(waypointsManager);
         Container.BindInstance(timer);
         Container.BindInstance(levelManager);
+        Container.BindInstance(collector);
         Container.BindInstance(voxelPartsHolder);
+        Container.BindInstance(endBulletsView);
+        Container.BindInstance(shootController);
+        Container.BindInstance(blackOut);
+        Container.BindInstance(onGoToEnemyBlackOut);
         Container.BindInstance(voxelsDataHolder);
+        Container.BindInstance(notEnoughtSizeUI);
+        Container.BindInstance(newSizeUI);
+        Container.BindInstance(boosterView);
+        Container.BindInstance(collectorHelper);
         Container.BindInstance(loadingView);
         Container.BindInstance(playerDataConfig);
         Container.BindInstance(playerActionConfig);

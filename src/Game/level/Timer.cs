@@ -69,7 +69,10 @@ public class Timer : Behaviour
         {
             if (!(_remainTime > 0f))
             {
+                _routine = null;
                 OnTimerFinish.Invoke();
+                // a countdown that finishes before its first frame has not joined its own listener yet
+                if (gameObject.activeSelf) gameObject.SetActive(false);
                 yield break;
             }
             yield return new WaitForSeconds(1f);

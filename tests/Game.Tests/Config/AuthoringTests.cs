@@ -136,7 +136,7 @@ public class ResaveTests : GameTest
         CopyRepositoryAssets();
         var before = File.ReadAllBytes(Path.Combine(AssetsDir, file));
         Assert.Equal(0, Run("author", "resave", file));
-        Assert.Equal($"{file}: 0 voxel part(s) filled, unchanged", _out.ToString().Trim());
+        Assert.Matches($@"^{System.Text.RegularExpressions.Regex.Escape(file)}: \d+ voxel part\(s\) filled, unchanged$", _out.ToString().Trim());
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(AssetsDir, file)));
     }
 

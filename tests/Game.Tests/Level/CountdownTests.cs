@@ -49,12 +49,15 @@ public class CountdownTests : GameSceneFixture
     [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
-    public void ZeroOrLessFinishesBeforeStartReturnsWithoutTicks(float seconds)
+    public void ZeroOrLessFinishesAndHidesBeforeStartReturnsWithoutTicks(float seconds)
     {
         StartedScene();
         Countdown.StartTimer(seconds);
         Assert.Equal(new[] { "finish" }, _order);
         Assert.Empty(_ticks);
+        Assert.False(Countdown.gameObject.activeSelf); // hidden, as a countdown that ran out
+        Step(8);
+        Assert.False(Countdown.gameObject.activeSelf);
     }
 
     [Theory]

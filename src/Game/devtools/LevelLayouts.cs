@@ -1,0 +1,243 @@
+using System.Globalization;
+using Code.Enums;
+using Engine.Assets;
+using Engine.Services;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Code;
+
+/// <summary>
+/// The piece layouts of the five levels ("author levels"). Each level file keeps its enemy, fight
+/// points, waypoints and walls; the generator makes the floor and walls solid for the rope, closes the
+/// corridor to the fight, and replaces the "Pieces" group with rings of pieces whose size gates rise
+/// towards the centre. A ring's gate never exceeds the ordinary pieces of the rings outside it, so
+/// every piece can be reached.
+/// </summary>
+public static class LevelLayouts
+{
+    public const string GrayTexturePath = "sprites/piece_gray.png";
+
+    /// <summary>One ring: its radius as a share of the arena's, its pieces, their gate and kinds.</summary>
+    public sealed record Ring(float Radius, int Count, int Gate, CollectableType[] Kinds, float Phase = 0.5f);
+
+    /// <summary>A booster: its place (share of the arena radius, angle in degrees), kind and gate.</summary>
+    public sealed record Booster(float Radius, float Angle, CollectableType Kind, int Gate);
+
+    public sealed record Layout(Ring[] Rings, Booster[] Boosters);
+
+    static readonly CollectableType[] Light = { CollectableType.Bullet, CollectableType.Grenade, CollectableType.Shotgun };
+    static readonly CollectableType[] Medium = { CollectableType.TNT, CollectableType.ROcket, CollectableType.Grenade };
+    static readonly CollectableType[] Heavy = { CollectableType.Tank, CollectableType.Jet, CollectableType.ROcket };
+    static readonly CollectableType[] Huge = { CollectableType.Nuke, CollectableType.Jet, CollectableType.Tank };
+
+    /// <summary>The layouts of levels 0 to 4.</summary>
+    public static readonly Layout[] Levels =
+    {
+        new(new[] { new Ring(0.78f, 12, 0, Light), new Ring(0.48f, 6, 3, Medium, 0f), new Ring(0.14f, 1, 6, Heavy) },
+            new[] { new Booster(0.3f, 200f, CollectableType.FireRay, 0) }),
+        new(new[] { new Ring(0.8f, 14, 0, Light), new Ring(0.56f, 10, 4, Medium, 0f), new Ring(0.3f, 5, 10, Heavy) },
+            new[] { new Booster(0.68f, 90f, CollectableType.IceRay, 0) }),
+        new(new[] { new Ring(0.82f, 16, 0, Light), new Ring(0.6f, 12, 6, Medium, 0f), new Ring(0.38f, 8, 14, Heavy), new Ring(0.14f, 2, 22, Huge) },
+            new[] { new Booster(0.71f, 90f, CollectableType.FireRay, 0), new Booster(0.49f, 270f, CollectableType.LightningRay, 6) }),
+        new(new[] { new Ring(0.83f, 18, 0, Light), new Ring(0.63f, 14, 7, Medium, 0f), new Ring(0.43f, 10, 16, Heavy), new Ring(0.22f, 5, 26, Huge, 0f) },
+            new[] { new Booster(0.73f, 90f, CollectableType.IceRay, 0), new Booster(0.53f, 270f, CollectableType.FireRay, 7) }),
+        new(new[] { new Ring(0.84f, 20, 0, Light), new Ring(0.65f, 16, 8, Medium, 0f), new Ring(0.46f, 12, 20, Heavy), new Ring(0.27f, 8, 32, Huge, 0f), new Ring(0f, 1, 44, Huge) },
+            new[] { new Booster(0.745f, 90f, CollectableType.FireRay, 0), new Booster(0.555f, 270f, CollectableType.IceRay, 8), new Booster(0.365f, 90f, CollectableType.LightningRay, 20) }),
+    };
+
+    /// <summary>Where the snake lies at the start (head, then tail), kept clear of pieces.</summary>
+    static readonly (float X, float Z)[] StartSpan = { (0f, -6f), (0f, -10.5f) };
+
+    public static int Write(TextWriter output)
+    {
+        var root = Path.GetFullPath(AssetDatabase.Root);
+        for (int i = 0; i < Levels.Length; i++)
+        {
+            var assetPath = string.Format(CultureInfo.InvariantCulture, "levels/{0}Circle.json", i);
+            var full = Path.Combine(root, assetPath);
+            if (!File.Exists(full)) throw new Authoring.AuthoringException($"{assetPath}: no such level file");
+            JObject file;
+            try { file = JObject.Parse(File.ReadAllText(full)); }
+            catch (JsonException e) { throw new Authoring.AuthoringException($"{assetPath}: {e.Message}"); }
+            int pieces = Apply(file, Levels[i], assetPath);
+            AtomicFile.WriteAllText(full, file.ToString(Formatting.Indented) + Environment.NewLine);
+            output.WriteLine($"{assetPath}: {pieces} pieces");
+        }
+        return 0;
+    }
+
+    /// <summary>Lays the pieces of <paramref name="layout"/> into a level file; returns how many.</summary>
+    public static int Apply(JObject file, Layout layout, string assetPath)
+    {
+        var level = (file["objects"] as JArray)?.FirstOrDefault() as JObject
+                    ?? throw new Authoring.AuthoringException($"{assetPath}: objects: no level object");
+        var children = level["children"] as JArray ?? throw new Authoring.AuthoringException($"{assetPath}: {level["id"]}: no children");
+        JObject Child(string id) => children.OfType<JObject>().FirstOrDefault(c => (string?)c["id"] == id)
+                                    ?? throw new Authoring.AuthoringException($"{assetPath}: no object with id '{id}'");
+
+        var floor = Child("floor");
+        float arena = (float)(floor.SelectToken("components[0].fields.size[0]") ?? throw new Authoring.AuthoringException($"{assetPath}: floor: no MeshShape size")) / 2f;
+        SolidForRope(floor);
+        foreach (var wall in (Child("walls")["children"] as JArray ?? new JArray()).OfType<JObject>()) SolidForRope(wall);
+        var fightFloor = Child("fightFloor");
+        SolidForRope(fightFloor);
+        AddCorridor(children, fightFloor, arena);
+
+        foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == "pieces").ToList()) old.Remove();
+        var group = new JArray();
+        int order = 0;
+        float usable = arena - 0.5f;
+        for (int r = 0; r < layout.Rings.Length; r++)
+        {
+            var ring = layout.Rings[r];
+            float radius = ring.Radius * usable;
+            for (int k = 0; k < ring.Count; k++)
+            {
+                float angle = (k + ring.Phase) * MathF.Tau / ring.Count;
+                var p = new Vector2(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+                if (NearStart(p)) p = Rotate(p, MathF.PI / ring.Count);
+                group.Add(Piece(order, ring.Kinds[k % ring.Kinds.Length], false, ring.Gate, p));
+                order++;
+            }
+        }
+        foreach (var b in layout.Boosters)
+        {
+            float a = b.Angle * MathF.PI / 180f;
+            var p = new Vector2(b.Radius * usable * MathF.Cos(a), b.Radius * usable * MathF.Sin(a));
+            group.Add(Piece(order++, b.Kind, true, b.Gate, p));
+        }
+        children.Add(new JObject { ["id"] = "pieces", ["name"] = "Pieces", ["children"] = group });
+        return order;
+    }
+
+    static bool NearStart(Vector2 p)
+    {
+        var a = new Vector2(StartSpan[0].X, StartSpan[0].Z);
+        var b = new Vector2(StartSpan[1].X, StartSpan[1].Z);
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) < 1.8f;
+    }
+
+    static Vector2 Rotate(Vector2 p, float angle)
+        => new(p.X * MathF.Cos(angle) - p.Y * MathF.Sin(angle), p.X * MathF.Sin(angle) + p.Y * MathF.Cos(angle));
+
+    static void SolidForRope(JObject obj)
+    {
+        var components = obj["components"] as JArray;
+        if (components == null) obj["components"] = components = new JArray();
+        if (components.OfType<JObject>().Any(c => (string?)c["type"] == "RopeColliderSource")) return;
+        components.Add(new JObject { ["type"] = "RopeColliderSource" });
+    }
+
+    /// <summary>Low walls along the fight floor, so the rope cannot leave the level on the way to the fight.</summary>
+    static void AddCorridor(JArray children, JObject fightFloor, float arena)
+    {
+        foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == "corridor").ToList()) old.Remove();
+        var position = fightFloor.SelectToken("transform.position") as JArray;
+        var size = fightFloor.SelectToken("components[0].fields.size") as JArray;
+        if (position == null || size == null) return;
+        float cz = (float)position[2], halfX = (float)size[0] / 2f, halfZ = (float)size[2] / 2f;
+        float start = arena - 0.5f, end = cz + halfZ;
+        var walls = new JArray();
+        foreach (int side in new[] { -1, 1 })
+            walls.Add(Wall($"corridor{(side < 0 ? "Left" : "Right")}", new[] { side * (halfX + 0.5f), 0.75f, (start + end) / 2f }, new[] { 1f, 1.5f, end - start }));
+        walls.Add(Wall("corridorEnd", new[] { 0f, 0.75f, end + 0.5f }, new[] { halfX * 2f + 2f, 1.5f, 1f }));
+        children.Add(new JObject { ["id"] = "corridor", ["name"] = "Corridor", ["children"] = walls });
+    }
+
+    static JObject Wall(string id, float[] position, float[] size) => new()
+    {
+        ["id"] = id,
+        ["name"] = char.ToUpperInvariant(id[0]) + id[1..],
+        ["transform"] = new JObject { ["position"] = new JArray(position.Select(Round)) },
+        ["components"] = new JArray
+        {
+            new JObject { ["type"] = "MeshShape", ["fields"] = new JObject { ["shape"] = "Box", ["size"] = new JArray(size.Select(Round)), ["color"] = "#3C5F8A" } },
+            new JObject { ["type"] = "BoxCollider", ["fields"] = new JObject { ["size"] = new JArray(size.Select(Round)) } },
+            new JObject { ["type"] = "RopeColliderSource" },
+        },
+    };
+
+    static JObject Piece(int order, CollectableType type, bool isRay, int gate, Vector2 p)
+    {
+        string id = "piece" + order.ToString(CultureInfo.InvariantCulture);
+        float yaw = (order * 47) % 360;
+        return new JObject
+        {
+            ["id"] = id,
+            ["name"] = $"{type}{order}",
+            ["transform"] = new JObject
+            {
+                ["position"] = new JArray(Round(p.X), 0f, Round(p.Y)),
+                ["rotation"] = new JArray(0f, yaw, 0f),
+            },
+            ["components"] = new JArray
+            {
+                new JObject { ["type"] = "BoxCollider", ["fields"] = new JObject { ["size"] = new JArray(1.1f, 1.2f, 1.1f), ["center"] = new JArray(0f, 0.6f, 0f) } },
+                new JObject { ["type"] = "RopeColliderSource" },
+                new JObject
+                {
+                    ["type"] = "Collectable",
+                    ["fields"] = new JObject
+                    {
+                        ["type"] = type.ToString(),
+                        ["isRay"] = isRay,
+                        ["ps"] = new JObject { ["ref"] = id + "Burst" },
+                        ["collectablesCountToCollect"] = gate,
+                        ["order"] = order,
+                        ["meshRenderers"] = new JArray(new JObject { ["ref"] = id + "Model" }),
+                        ["grayTexture"] = new JObject { ["asset"] = GrayTexturePath },
+                    },
+                },
+            },
+            ["children"] = new JArray
+            {
+                new JObject
+                {
+                    ["id"] = id + "Model",
+                    ["name"] = "Model",
+                    ["transform"] = new JObject { ["position"] = new JArray(0f, 0.6f, 0f), ["scale"] = new JArray(0.11f, 0.11f, 0.11f) },
+                    ["components"] = new JArray
+                    {
+                        new JObject { ["type"] = "MeshRenderer" },
+                        new JObject { ["type"] = "VoxelContainer", ["fields"] = new JObject { ["voxFile"] = new JObject { ["asset"] = PieceModels.PathOf(type) } } },
+                    },
+                },
+                new JObject
+                {
+                    ["id"] = id + "Burst",
+                    ["name"] = "Burst",
+                    ["transform"] = new JObject { ["position"] = new JArray(0f, 0.6f, 0f) },
+                    ["components"] = new JArray
+                    {
+                        new JObject
+                        {
+                            ["type"] = "ParticleSystem",
+                            ["fields"] = new JObject
+                            {
+                                ["playOnAwake"] = false, ["loop"] = false, ["burstCount"] = 26, ["duration"] = 0.2f,
+                                ["startLifetime"] = 0.55f, ["startSpeed"] = 6f, ["startSize"] = 0.35f, ["gravityModifier"] = 1f,
+                                ["startColor"] = BurstColor(type), ["sizeOverLifetimeEnd"] = 0.2f,
+                            },
+                        },
+                        new JObject { ["type"] = "CollectPsController" },
+                    },
+                },
+            },
+        };
+    }
+
+    static string BurstColor(CollectableType type) => type switch
+    {
+        CollectableType.FireRay => "#FF7A1A",
+        CollectableType.IceRay => "#7FE3FF",
+        CollectableType.LightningRay => "#FFE94D",
+        CollectableType.Nuke => "#B6FF3B",
+        CollectableType.TNT => "#FF3B3B",
+        _ => "#FFD34D",
+    };
+
+    static float Round(float v) => MathF.Round(v, 3);
+}
