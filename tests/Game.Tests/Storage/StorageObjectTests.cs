@@ -166,23 +166,26 @@ public class StorageObjectTests : GameTest
     }
 
     [Theory]
-    [InlineData("null", "null", "not a text")]
-    [InlineData("5", "5", "cannot be read")]
-    public void AStoredValueThatIsNotATextIsKeptAsideAndTheOtherKeysStay(string value, string keptAs, string reason)
+    [InlineData("null")]
+    [InlineData("5")]
+    [InlineData("{}")]
+    public void AStoredValueThatIsNotATextIsDroppedWithTheFileKeptAsideAndTheOtherKeysStay(string value)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
-        File.WriteAllText(SettingsFile, "{\"PlayerStorageObject\": " + value + ", \"Other\": \"kept\"}");
+        var original = "{\"PlayerStorageObject\": " + value + ", \"Other\": \"kept\"}";
+        File.WriteAllText(SettingsFile, original);
         SettingsStore.Open(SettingsFile);
         var defaults = new PlayerData { LevelIndex = 1, BulletsRadiusMultipliers = new() { 1f, 1f } };
 
         var storage = new PlayerStorageObject(defaults, null, null).Load();
 
         Assert.Equal(1, storage.Data!.LevelIndex);
-        Assert.Equal(keptAs, StoredOnDisk()["PlayerStorageObject.damaged"]);
-        Assert.Equal("kept", StoredOnDisk()["Other"]);
-        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains("PlayerStorageObject") && l.Text.Contains(reason));
+        Assert.Equal(original, File.ReadAllText(SettingsFile + ".damaged"));
+        Assert.Equal("kept", SettingsStore.GetString("Other"));
+        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains("PlayerStorageObject"));
         storage.Save();
         Assert.StartsWith("{\"LoadingLevelByKey\"", StoredOnDisk()["PlayerStorageObject"]);
+        Assert.Equal("kept", StoredOnDisk()["Other"]);
     }
 
     [Fact]
