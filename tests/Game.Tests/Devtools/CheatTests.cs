@@ -102,6 +102,7 @@ public class CheatTests : CollectionFixture
         for (int i = 0; i < 20 && Manager.CurrentLevel == null; i++) Loop.Step(PhysicsFrame);
         Assert.Equal("Level0", Manager.CurrentLevel!.name);
         Assert.Equal(10, Holder.PlayerData.LoopLevelIndex);
+        Assert.Single(Overlay.Keys); // the old scene's time keys left with it
     }
 
     [Fact]
