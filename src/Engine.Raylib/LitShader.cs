@@ -10,6 +10,9 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: voxel faces and the level's shapes are flat, so the sun and the
+    // ambient come out the same as per pixel, and the fragment step (the cost under a software renderer)
+    // stays a multiply and an add.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,16 +22,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 toView = normalize(viewPosition - position);
+            float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
+            fragLight = ambient + lightColor * diffuse;
+            fragSpecular = lightColor * specular;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,17 +52,12 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform float textureOverColors;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
@@ -59,14 +69,7 @@ internal sealed class LitShader : IDisposable
                 float lum = dot(fragColor.rgb, vec3(0.30, 0.59, 0.11));
                 albedo = texture(texture0, vec2(0.5, 0.5)) * colDiffuse * vec4(vec3(0.6 + 0.4 * lum), fragColor.a);
             }
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 toView = normalize(viewPosition - fragPosition);
-            float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
-            vec3 rgb = albedo.rgb * (ambient + lightColor * diffuse) + lightColor * specular + emission.rgb;
-            finalColor = vec4(rgb, albedo.a);
+            finalColor = vec4(albedo.rgb * fragLight + fragSpecular + emission.rgb, albedo.a);
         }
         """;
 
