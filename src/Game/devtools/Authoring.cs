@@ -17,6 +17,7 @@ public static class Authoring
         "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
         "       author resave <scene or template file>   (loads it with its voxel parts filled and writes it back)\n" +
         "       author levels                             (lays the pieces of assets/levels/0Circle.json .. 4Circle.json)\n" +
+        "       author sprites                            (draws the interface sprites made in code: assets/sprites/coin.png)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -41,7 +42,9 @@ public static class Authoring
                     return Resave(args[1], output);
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
-                case "multiply-money" or "new-config" or "models" or "resave" or "levels":
+                case "sprites" when args.Length == 1:
+                    return UiSprites.Write(output);
+                case "multiply-money" or "new-config" or "models" or "resave" or "levels" or "sprites":
                     error.WriteLine(Usage);
                     return 2;
                 default:
