@@ -73,12 +73,22 @@ public class UpgradesView : ViewBase
     protected override void Start()
     {
         base.Start();
-        onBulletsOverBlackOut.OnFullBlack.AddListener(() => Show(false));
+        onBulletsOverBlackOut.OnFullBlack.AddListener(Reopen);
         playerDataHolder.OnMoneyChanged.AddListener(_ => CalculatePrices());
         CalculatePrices();
         var data = playerDataHolder.PlayerData;
         if (data.LoopLevelIndex == 0) continueButton.interactable = true;
         if (data.LevelIndex == 0 && !data.LevelWasRestarted) Hide(true);
+    }
+
+    /// <summary>
+    /// Back after the in-place restart. The money is restored (and heard) before the upgrades are cleared, so the
+    /// prices are worked out again at the cleared levels here.
+    /// </summary>
+    void Reopen()
+    {
+        CalculatePrices();
+        Show(false);
     }
 
     /// <summary>The price at <paramref name="level"/> upgrades bought: the start price grown by the rounded percentage once per level.</summary>

@@ -22,6 +22,17 @@ public abstract class EndOfLevelFixture : CollectionFixture
 
     protected static string LabelText(string objectName) => InCanvas<TextLabel>().Single(t => t.name == objectName).text;
 
+    /// <summary>A text of one of the shop's cards ("Blast", "Size", "Time").</summary>
+    protected static string LabelText(string objectName, string card)
+        => InCanvas<TextLabel>().Single(t => t.name == objectName && HasAncestor(t.transform, card + "Card")).text;
+
+    static bool HasAncestor(Transform t, string name)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.name == name) return true;
+        return false;
+    }
+
     protected static GameObject Named(string name) => InCanvas<Transform>().Single(t => t.name == name).gameObject;
 
     static T[] InCanvas<T>() where T : Component => GameObject.Find("Canvas")!.GetComponentsInChildren<T>(includeInactive: true);
