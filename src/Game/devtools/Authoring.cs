@@ -22,6 +22,7 @@ public static partial class Authoring
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
         ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
+        ("sprites", "", "draws the interface sprites made in code: assets/sprites/coin.png"),
     };
 
     /// <summary>One line per command, as the bare "author" lists them.</summary>
@@ -55,11 +56,13 @@ public static partial class Authoring
                     return Resave(args[1], output);
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
+                case "sprites" when args.Length == 1:
+                    return UiSprites.Write(output);
                 case "materials" when args.Length == 3 && args[1] is "get" or "set" or "fix":
                     return Materials(args[1], args[2], output);
                 case "shape" when args.Length == 2:
                     return Shape(args[1], output);
-                case "multiply-money" or "new-config" or "models" or "resave" or "levels" or "materials" or "shape":
+                case "multiply-money" or "new-config" or "models" or "resave" or "levels" or "sprites" or "materials" or "shape":
                     error.WriteLine(Usage);
                     return 2;
                 default:

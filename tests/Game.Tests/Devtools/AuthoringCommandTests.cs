@@ -179,7 +179,7 @@ public class AuthoringCommandTests : GameTest
     {
         Assert.Equal(0, Run("author"));
         var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(l => l.Trim().Split(' ')[0]).ToList();
-        Assert.Equal(new[] { "multiply-money", "models", "levels", "resave", "new-config", "materials", "shape" }, lines);
+        Assert.Equal(new[] { "multiply-money", "models", "levels", "resave", "new-config", "materials", "shape", "sprites" }, lines);
         Assert.Empty(_err.ToString());
     }
 }
