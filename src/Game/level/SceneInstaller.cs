@@ -35,8 +35,12 @@ public class SceneInstaller : Installer
     [SerializeField] TargetsManager targetsManager = null!;
     [SerializeField] VoxelsDataHolder voxelsDataHolder = null!;
     [SerializeField] NotEnoughtSizeUI notEnoughtSizeUI = null!;
+    [SerializeField] RestartButton restartButton = null!;
+    [SerializeField] UpgradesView upgradesView = null!;
     [SerializeField] NewSizeUI newSizeUI = null!;
     [SerializeField] BoosterView boosterView = null!;
+    [SerializeField] DragImage dragImage = null!;
+    [SerializeField] Ps ps = null!;
     [SerializeField] CollectorHelper collectorHelper = null!;
     [SerializeField] LoadingView loadingView = null!;
     [SerializeField] PlayerActionConfig playerActionConfig = null!;
@@ -70,8 +74,12 @@ public class SceneInstaller : Installer
         Container.BindInstance(targetsManager);
         Container.BindInstance(voxelsDataHolder);
         Container.BindInstance(notEnoughtSizeUI);
+        Container.BindInstance(restartButton);
+        Container.BindInstance(upgradesView);
         Container.BindInstance(newSizeUI);
         Container.BindInstance(boosterView);
+        Container.BindInstance(dragImage);
+        Container.BindInstance(ps);
         Container.BindInstance(collectorHelper);
         Container.BindInstance(loadingView);
         Container.BindInstance(playerDataConfig);
