@@ -19,9 +19,12 @@ internal sealed class BinaryGreedyMesher
 {
     const int N = VoxelChunk.Size;
 
-    ulong[] _planes = new ulong[N * 64];
-    int[] _slotOf = new int[N * 16];     // (colour * 64 + depth) -> slot + 1
-    int[] _slotKey = new int[64];
+    // Buffer sizes a part with a few colours needs; a part with many grows them and Trim gives the room back.
+    const int BasePlanes = N * 64, BaseColors = 16, BaseSlots = 64;
+
+    ulong[] _planes = new ulong[BasePlanes];
+    int[] _slotOf = new int[N * BaseColors];     // (colour * 64 + depth) -> slot + 1
+    int[] _slotKey = new int[BaseSlots];
     int _slots;
 
     [ThreadStatic] static BinaryGreedyMesher? _perThread;
@@ -43,6 +46,7 @@ internal sealed class BinaryGreedyMesher
     /// Meshes <paramref name="chunk"/> into its <see cref="VoxelChunk.Quads"/>. <paramref name="neighbors"/>
     /// holds the chunks at -x, +x, -y, +y, -z, +z (null where there is none).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mesh(VoxelChunk chunk, int paletteCount, ReadOnlySpan<VoxelChunk?> neighbors = default)
     {
         EnsureColors(paletteCount);
@@ -79,8 +83,21 @@ internal sealed class BinaryGreedyMesher
         chunk.Quads = quads;
         chunk.QuadCount = count;
         chunk.Dirty = false;
+        chunk.Generation++;
     }
 
+    /// <summary>The buffers' sizes in elements (planes, colour slots), for tests.</summary>
+    internal (int planes, int colors) BufferSizes => (_planes.Length, _slotOf.Length);
+
+    /// <summary>Gives back the room a part with many colours took (the buffers are all clear between meshings).</summary>
+    public void Trim()
+    {
+        if (_planes.Length > BasePlanes) _planes = new ulong[BasePlanes];
+        if (_slotOf.Length > N * BaseColors) _slotOf = new int[N * BaseColors];
+        if (_slotKey.Length > BaseSlots) _slotKey = new int[BaseSlots];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FillPlanes(ulong[] cols, ulong[]? nbCols, int nbBit, int borderBit, int side, int dimU, int dimV, int sA, int sU, int sV, ushort[] colors)
     {
         var slotOf = _slotOf;
@@ -126,6 +143,7 @@ internal sealed class BinaryGreedyMesher
     }
 
     /// <summary>Merges one plane (rows along u, bits along v) into rectangles, clearing it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int MergePlane(Span<ulong> plane, int dimU, int depth, int face, int color, ref ulong[] quads, int count)
     {
         ulong fixedBits = (uint)depth | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;

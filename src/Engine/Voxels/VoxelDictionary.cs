@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 
@@ -16,6 +17,9 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
     Voxel[] _values = Array.Empty<Voxel>();
     int _count;
     int _version;
+    // A box around every key added since the last clear (removals do not shrink it).
+    Vector3Int _lo = new(int.MaxValue, int.MaxValue, int.MaxValue), _hi = new(int.MinValue, int.MinValue, int.MinValue);
+    int[] _slots = Array.Empty<int>();
 
     public int Count => _count;
     public bool IsReadOnly => false;
@@ -59,6 +63,71 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
         _index[v.position] = _count;
         _values[_count++] = v;
         _version++;
+        var p = v.position;
+        if (p.x < _lo.x) _lo.x = p.x; if (p.y < _lo.y) _lo.y = p.y; if (p.z < _lo.z) _lo.z = p.z;
+        if (p.x > _hi.x) _hi.x = p.x; if (p.y > _hi.y) _hi.y = p.y; if (p.z > _hi.z) _hi.z = p.z;
+    }
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with the voxels whose squared distance from
+    /// <paramref name="center"/>, (x - cx)² + (y - cy)² + (z - cz)² in floats, is at most radius × radius,
+    /// in enumeration order: exactly what that test over a full copy gives. Only the cells within the
+    /// sphere's box are visited. The caller holds the lock.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal int QuerySphere(Vector3 center, float radius, List<Voxel> results)
+    {
+        results.Clear();
+        if (_count == 0) return 0;
+        float r2 = radius * radius;
+        float cx = center.X, cy = center.Y, cz = center.Z;
+        // one cell of slack on every side: float rounding never lets a cell beyond it pass the test
+        double reach = Math.Abs((double)radius) + 1.0;
+        double x0 = Math.Max(_lo.x, Math.Ceiling(cx - reach)), x1 = Math.Min(_hi.x, Math.Floor(cx + reach));
+        double y0 = Math.Max(_lo.y, Math.Ceiling(cy - reach)), y1 = Math.Min(_hi.y, Math.Floor(cy + reach));
+        double z0 = Math.Max(_lo.z, Math.Ceiling(cz - reach)), z1 = Math.Min(_hi.z, Math.Floor(cz + reach));
+        if (double.IsNaN(x0 + x1 + y0 + y1 + z0 + z1 + r2)) return 0; // a NaN fails every comparison
+        if (x0 > x1 || y0 > y1 || z0 > z1) return 0;
+        double cells = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cells >= _count)
+        {
+            // the box holds more cells than there are voxels: test them all
+            for (int i = 0; i < _count; i++)
+            {
+                var v = _values[i];
+                float dx = v.position.x - cx, dy = v.position.y - cy, dz = v.position.z - cz;
+                if (dx * dx + dy * dy + dz * dz <= r2) results.Add(v);
+            }
+            return results.Count;
+        }
+        int n = 0;
+        int ix0 = (int)x0, ix1 = (int)x1, iy0 = (int)y0, iy1 = (int)y1, iz0 = (int)z0, iz1 = (int)z1;
+        for (int x = ix0; x <= ix1; x++)
+        {
+            float dx = x - cx, dx2 = dx * dx;
+            if (dx2 > r2) continue;
+            for (int y = iy0; y <= iy1; y++)
+            {
+                float dy = y - cy, dxy = dx2 + dy * dy;
+                if (dxy > r2) continue; // adding dz² never makes the sum smaller
+                // the z run around the centre, with a cell of slack, each cell tested exactly
+                double half = Math.Sqrt(Math.Max(0.0, (double)r2 - dxy)) + 1.0;
+                int za = (int)Math.Max(iz0, Math.Ceiling(cz - half)), zb = (int)Math.Min(iz1, Math.Floor(cz + half));
+                for (int z = za; z <= zb; z++)
+                {
+                    float dz = z - cz;
+                    if (!(dxy + dz * dz <= r2)) continue;
+                    if (!_index.TryGetValue(new Vector3Int(x, y, z), out int slot)) continue;
+                    if (n == _slots.Length) Array.Resize(ref _slots, Math.Max(256, n * 2));
+                    _slots[n++] = slot;
+                }
+            }
+        }
+        // the dense array's order is the enumeration order
+        Array.Sort(_slots, 0, n);
+        if (results.Capacity < n) results.Capacity = n;
+        for (int i = 0; i < n; i++) results.Add(_values[_slots[i]]);
+        return n;
     }
 
     /// <summary>The values in enumeration order, without a copy; valid until the next change.</summary>
@@ -94,6 +163,8 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
         _index.Clear();
         Array.Clear(_values, 0, _count);
         _count = 0;
+        _lo = new(int.MaxValue, int.MaxValue, int.MaxValue);
+        _hi = new(int.MinValue, int.MinValue, int.MinValue);
         _version++;
     }
 
