@@ -75,6 +75,7 @@ public class VoxelMeshBenchmark
     public int MeshAndVertices()
     {
         _mesher.Mesh(_chunk, _palette);
+        _meshData.Reset(); // same quads as before: without this the build would keep the mesh
         _meshData.Build(_grid);
         return _meshData.Meshes.Count;
     }

@@ -83,7 +83,16 @@ internal sealed class BinaryGreedyMesher
         chunk.Quads = quads;
         chunk.QuadCount = count;
         chunk.Dirty = false;
-        chunk.Generation++;
+        // a chunk remeshed because a neighbour changed often comes out the same: its meshes stay as they are
+        ulong hash = Hash(quads.AsSpan(0, count));
+        if (hash != chunk.QuadHash || chunk.Generation == 0) { chunk.QuadHash = hash; chunk.Generation++; }
+    }
+
+    static ulong Hash(ReadOnlySpan<ulong> quads)
+    {
+        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)quads.Length;
+        foreach (var q in quads) h = BitOperations.RotateLeft((h ^ q) * 0xBF58476D1CE4E5B9UL, 31);
+        return h;
     }
 
     /// <summary>The buffers' sizes in elements (planes, colour slots), for tests.</summary>

@@ -28,6 +28,7 @@ internal sealed class VoxelChunk
     public bool Dirty = true;
     /// <summary>Grows at every meshing, so a mesh built from these quads knows when they changed.</summary>
     public int Generation;
+    public ulong QuadHash;
 
     public VoxelChunk(Vector3Int origin, int sx, int sy, int sz)
     {

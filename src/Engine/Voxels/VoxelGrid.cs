@@ -127,7 +127,7 @@ internal sealed class VoxelGrid
                 {
                     var c = _chunks[i + _cx * (j + _cy * k)];
                     if (!c.Dirty) continue;
-                    if (c.Count == 0) { c.QuadCount = 0; c.Dirty = false; c.Generation++; continue; }
+                    if (c.Count == 0) { if (c.QuadCount != 0) c.Generation++; c.QuadCount = 0; c.Dirty = false; continue; }
                     nb[0] = Chunk(i - 1, j, k); nb[1] = Chunk(i + 1, j, k);
                     nb[2] = Chunk(i, j - 1, k); nb[3] = Chunk(i, j + 1, k);
                     nb[4] = Chunk(i, j, k - 1); nb[5] = Chunk(i, j, k + 1);

@@ -7,7 +7,8 @@ namespace Engine.Voxels;
 /// The vertex data of a container's meshes, written by its worker straight into the GPU's layout:
 /// four vertices and two triangles per quad, with the quad's normal and colour, wound so that
 /// cross(b - a, c - a) points along the normal. The quads of the chunks, in chunk order, are cut into
-/// meshes of at most <see cref="MaxVertices"/> vertices; this is the only place a voxel mesh is split.
+/// meshes of at most <see cref="MaxVertices"/> vertices, a chunk starting a new mesh when it does not fit in
+/// the current one; this is the only place a voxel mesh is split.
 /// </summary>
 /// <remarks>
 /// A mesh whose quads come from the same chunk meshings as in the last build keeps its data and is not
@@ -64,6 +65,8 @@ internal sealed class VoxelMeshData
         {
             var c = chunks[ci];
             int first = 0, left = c.QuadCount;
+            // a chunk that does not fit in what is left starts a mesh, so a change stays in its own meshes
+            if (left > room && room < MaxQuads) room = 0;
             while (left > 0)
             {
                 if (room == 0)

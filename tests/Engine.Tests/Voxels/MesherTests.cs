@@ -143,6 +143,21 @@ public class MesherTests
         Assert.All(meshes, m => Assert.True(m.Indices.Max() < m.Positions.Length));
     }
 
+    [Fact]
+    public void BuffersGrownByAManyColouredPartShrinkBack()
+    {
+        var mesher = new BinaryGreedyMesher();
+        var small = VoxelGrid.FromVoxels(new List<Voxel> { new(new Vector3Int(0, 0, 0), Red, null!) });
+        small.Remesh(mesher);
+        var baseSizes = mesher.BufferSizes;
+        var many = new List<Voxel>();
+        for (int x = 0; x < 40; x++) for (int z = 0; z < 40; z++) many.Add(new(new Vector3Int(x, 0, z), new Color(x / 40f, z / 40f, 0), null!));
+        var grid = VoxelGrid.FromVoxels(many);
+        grid.Remesh(mesher);
+        Assert.Equal(1600 * 2 + 160, grid.QuadCount);
+        Assert.Equal(baseSizes, mesher.BufferSizes);
+    }
+
     /// <summary>Every exposed face is covered by exactly one quad of its colour, and nothing else is.</summary>
     static void AssertExactCover(VoxelGrid grid, IEnumerable<(Vector3Int p, Color c)> cells)
     {
