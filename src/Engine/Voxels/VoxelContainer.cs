@@ -105,6 +105,9 @@ public class VoxelContainer : Behaviour
     /// <summary>The meshes in place, none above 65,535 vertices: the first on this object's renderer, the rest on child objects.</summary>
     public IReadOnlyList<Mesh> Meshes => _meshes;
 
+    /// <summary>Benchmarks time the worker's step on their own thread: builds then run inside <see cref="Tick"/>.</summary>
+    internal bool RunBuildsInline;
+
     /// <summary>Waits until no worker runs (tests); false when the time ran out.</summary>
     internal bool WaitForBuild(int milliseconds) => _idle.Wait(milliseconds);
 
@@ -228,7 +231,8 @@ public class VoxelContainer : Behaviour
         _jobLoaded = loaded;
         _jobWantsCells = GetComponent<VoxelCollider>() != null;
         _idle.Reset();
-        ThreadPool.UnsafeQueueUserWorkItem(_worker ??= new Worker(this), preferLocal: false);
+        if (RunBuildsInline) RunBuild();
+        else ThreadPool.UnsafeQueueUserWorkItem(_worker ??= new Worker(this), preferLocal: false);
     }
 
     sealed class Worker(VoxelContainer owner) : IThreadPoolWorkItem
