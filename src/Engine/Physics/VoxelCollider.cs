@@ -31,6 +31,7 @@ public sealed class VoxelCollider : Collider
         ArgumentNullException.ThrowIfNull(grid);
         grid.TightBounds(out _boundsMin, out _boundsMax);
         _grid = grid;
+        World?.Broad.MarkDirty(this);
     }
 
     public bool IsOccupied(Vector3Int cell) => _grid.Contains(cell);
