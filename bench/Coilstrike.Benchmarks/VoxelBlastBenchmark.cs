@@ -71,6 +71,7 @@ public class VoxelBlastBenchmark
 
     void Load()
     {
+        _container.Tick(); // a finished build goes in place first: a load waits for it otherwise
         _container.RunBuildsInline = false;
         _container.Load(Cells(Part)).Wait();
         while (_container.IsBuilding) { _container.WaitForBuild(10000); _loop.Step(1f / 60f); }
