@@ -19,12 +19,16 @@ internal sealed class BinaryGreedyMesher
 {
     const int N = VoxelChunk.Size;
 
-    // Buffer sizes a part with a few colours needs; a part with many grows them and Trim gives the room back.
+    // Buffer sizes a part with a few colours needs. A part with many grows them; Trim gives back what
+    // goes beyond about a megabyte each, so one part with thousands of colours does not keep it for ever.
     const int BasePlanes = N * 64, BaseColors = 16, BaseSlots = 64;
+    const int KeepPlanes = 1 << 17, KeepSlotOf = 1 << 18, KeepSlots = KeepPlanes / N;
 
     ulong[] _planes = new ulong[BasePlanes];
     int[] _slotOf = new int[N * BaseColors];     // (colour * 64 + depth) -> slot + 1
     int[] _slotKey = new int[BaseSlots];
+    int[] _slotLo = new int[BaseSlots];  // the rows (u) a slot's plane uses, so merging skips the rest
+    int[] _slotHi = new int[BaseSlots];
     int _slots;
 
     [ThreadStatic] static BinaryGreedyMesher? _perThread;
@@ -75,7 +79,7 @@ internal sealed class BinaryGreedyMesher
                 {
                     int key = _slotKey[s];
                     _slotOf[key] = 0;
-                    count = MergePlane(_planes.AsSpan(s * N, N), dimU, key & 63, face, key >> 6, ref quads, count);
+                    count = MergePlane(_planes.AsSpan(s * N, N), _slotLo[s], _slotHi[s] + 1, key & 63, face, key >> 6, ref quads, count);
                 }
                 _slots = 0;
             }
@@ -101,9 +105,9 @@ internal sealed class BinaryGreedyMesher
     /// <summary>Gives back the room a part with many colours took (the buffers are all clear between meshings).</summary>
     public void Trim()
     {
-        if (_planes.Length > BasePlanes) _planes = new ulong[BasePlanes];
-        if (_slotOf.Length > N * BaseColors) _slotOf = new int[N * BaseColors];
-        if (_slotKey.Length > BaseSlots) _slotKey = new int[BaseSlots];
+        if (_planes.Length > KeepPlanes) _planes = new ulong[BasePlanes];
+        if (_slotOf.Length > KeepSlotOf) _slotOf = new int[N * BaseColors];
+        if (_slotKey.Length > KeepSlots) { _slotKey = new int[BaseSlots]; _slotLo = new int[BaseSlots]; _slotHi = new int[BaseSlots]; }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -127,20 +131,27 @@ internal sealed class BinaryGreedyMesher
                     faces &= faces - 1;
                     int key = colors[cellBase + d * sA] << 6 | d;
                     int slot = slotOf[key] - 1;
-                    if (slot < 0) slot = NewSlot(key);
+                    if (slot < 0) slot = NewSlot(key, u);
                     _planes[slot * N + u] |= bit;
+                    _slotHi[slot] = u; // rows are filled in increasing u
                 }
             }
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int NewSlot(int key)
+    int NewSlot(int key, int u)
     {
         int slot = _slots++;
         if (_slots * N > _planes.Length) Array.Resize(ref _planes, _planes.Length * 2);
-        if (_slots > _slotKey.Length) Array.Resize(ref _slotKey, _slotKey.Length * 2);
+        if (_slots > _slotKey.Length)
+        {
+            Array.Resize(ref _slotKey, _slotKey.Length * 2);
+            Array.Resize(ref _slotLo, _slotKey.Length);
+            Array.Resize(ref _slotHi, _slotKey.Length);
+        }
         _slotKey[slot] = key;
+        _slotLo[slot] = u;
         _slotOf[key] = slot + 1;
         return slot;
     }
@@ -153,10 +164,10 @@ internal sealed class BinaryGreedyMesher
 
     /// <summary>Merges one plane (rows along u, bits along v) into rectangles, clearing it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int MergePlane(Span<ulong> plane, int dimU, int depth, int face, int color, ref ulong[] quads, int count)
+    static int MergePlane(Span<ulong> plane, int uFrom, int dimU, int depth, int face, int color, ref ulong[] quads, int count)
     {
         ulong fixedBits = (uint)depth | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;
-        for (int u = 0; u < dimU; u++)
+        for (int u = uFrom; u < dimU; u++)
         {
             ulong row = plane[u];
             if (row == 0) continue;

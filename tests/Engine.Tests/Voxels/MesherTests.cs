@@ -151,10 +151,10 @@ public class MesherTests
         small.Remesh(mesher);
         var baseSizes = mesher.BufferSizes;
         var many = new List<Voxel>();
-        for (int x = 0; x < 40; x++) for (int z = 0; z < 40; z++) many.Add(new(new Vector3Int(x, 0, z), new Color(x / 40f, z / 40f, 0), null!));
+        for (int x = 0; x < 100; x++) for (int z = 0; z < 100; z++) many.Add(new(new Vector3Int(x, 0, z), new Color(x / 100f, z / 100f, 0), null!));
         var grid = VoxelGrid.FromVoxels(many);
         grid.Remesh(mesher);
-        Assert.Equal(1600 * 2 + 160, grid.QuadCount);
+        Assert.Equal(10000 * 2 + 400, grid.QuadCount);
         Assert.Equal(baseSizes, mesher.BufferSizes);
     }
 
