@@ -27,6 +27,7 @@ public class VoxelFightSoakBenchmark
     System.Random _rng = null!;
     static double _worstMs;
     static int _fights;
+    static readonly List<(double ms, int frame)> _worstPerFight = new();
 
     [GlobalSetup]
     public void Setup()
@@ -57,7 +58,8 @@ public class VoxelFightSoakBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// worst headless frame over {_fights} fights: {_worstMs:F3} ms");
+        Console.WriteLine($"// worst headless frame over {_fights} fights: {_worstMs:F3} ms; per fight (the first is the warm-up): "
+                          + string.Join(", ", _worstPerFight.Select(w => $"{w.ms:F3} ms at frame {w.frame}")));
         _loop.Dispose();
     }
 
@@ -65,7 +67,8 @@ public class VoxelFightSoakBenchmark
     public int Fight()
     {
         var sw = new Stopwatch();
-        int blasts = 0;
+        int blasts = 0, worstFrame = 0;
+        double worst = 0;
         for (int f = 0; f < Frames; f++)
         {
             sw.Restart();
@@ -85,9 +88,11 @@ public class VoxelFightSoakBenchmark
             sw.Stop();
             double ms = sw.Elapsed.TotalMilliseconds;
             if (ms > _worstMs) _worstMs = ms;
+            if (ms > worst) { worst = ms; worstFrame = f; }
             foreach (var p in _parts) p.WaitForBuild(10000);
         }
         _fights++;
+        _worstPerFight.Add((worst, worstFrame));
         return blasts;
     }
 }

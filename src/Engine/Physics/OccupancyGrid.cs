@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// Occupied cells of a box of the integer grid, stored as bit columns along z (one bit per cell,
 /// 64 cells per word). Cell <see cref="Origin"/> + (x, y, z) is bit z of column (x, y).
 /// Build it anywhere (a worker thread is fine), then hand it to <see cref="VoxelCollider.SetCells(OccupancyGrid)"/>;
-/// it must not change once handed over.
+/// it must not change while a collider holds it.
 /// </summary>
 public sealed class OccupancyGrid
 {

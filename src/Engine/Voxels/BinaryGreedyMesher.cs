@@ -31,10 +31,18 @@ internal sealed class BinaryGreedyMesher
     int[] _slotHi = new int[BaseSlots];
     int _slots;
 
-    [ThreadStatic] static BinaryGreedyMesher? _perThread;
+    static readonly Stack<BinaryGreedyMesher> _pool = new();
 
-    /// <summary>The mesher of the calling thread.</summary>
-    public static BinaryGreedyMesher ForThread => _perThread ??= new BinaryGreedyMesher();
+    /// <summary>A mesher for one build (a warm one when there is one: the load's mesher serves the first blast).</summary>
+    public static BinaryGreedyMesher Rent()
+    {
+        lock (_pool) return _pool.Count > 0 ? _pool.Pop() : new BinaryGreedyMesher();
+    }
+
+    public static void Return(BinaryGreedyMesher mesher)
+    {
+        lock (_pool) _pool.Push(mesher);
+    }
 
     public static ulong Pack(int depth, int u, int v, int w, int h, int face, int color)
         => (uint)depth | (ulong)(uint)u << 6 | (ulong)(uint)v << 12 | (ulong)(uint)(w - 1) << 18 | (ulong)(uint)(h - 1) << 24 | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;

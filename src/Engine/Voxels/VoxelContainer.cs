@@ -56,7 +56,6 @@ public class VoxelContainer : Behaviour
     Func<IReadOnlyList<(Vector3Int, Color)>>? _jobFill;
     List<Voxel>? _jobRemovals;
     TaskCompletionSource? _jobLoaded;
-    bool _jobWantsCells;
     bool _resultChanged;
     Exception? _resultError;
     OccupancyGrid? _resultCells;
@@ -229,7 +228,6 @@ public class VoxelContainer : Behaviour
         _jobFill = fill;
         _jobRemovals = removals;
         _jobLoaded = loaded;
-        _jobWantsCells = GetComponent<VoxelCollider>() != null;
         _idle.Reset();
         if (RunBuildsInline) RunBuild();
         else ThreadPool.UnsafeQueueUserWorkItem(_worker ??= new Worker(this), preferLocal: false);
@@ -256,6 +254,7 @@ public class VoxelContainer : Behaviour
                     _voxels.Clear();
                     _voxels.EnsureCapacity(fill.Count);
                     foreach (var (p, c) in fill) _voxels[p] = new Voxel(p, c, this);
+                    _voxels.BuildBoxIndex();
                     _grid = VoxelGrid.FromVoxels(_voxels.AsSpan());
                 }
                 _meshData.Reset();
@@ -268,28 +267,28 @@ public class VoxelContainer : Behaviour
                 _removed.Clear();
                 lock (_voxels)
                 {
-                    foreach (var v in _jobRemovals!)
-                    {
-                        if (v == null || !ReferenceEquals(v.container, this)) continue;
-                        if (!_voxels.TryGetValue(v.position, out var held) || !ReferenceEquals(held, v)) continue;
-                        _voxels.Remove(v.position);
-                        _removed.Add(v.position);
-                    }
-                    if (_grid == null && _removed.Count > 0) { _grid = VoxelGrid.FromVoxels(_voxels.AsSpan()); _meshData.Reset(); }
-                    else if (_grid != null) foreach (var p in _removed) _grid.Clear(p);
+                    _voxels.RemoveBatch(_jobRemovals!, this, _removed);
+                    if (_grid == null && _removed.Count > 0) { _grid = VoxelGrid.FromVoxels(_voxels.AsSpan()); _meshData.Reset(); _removed.Clear(); }
                 }
+                _grid?.ClearAll(_removed);
                 changed = _removed.Count > 0;
             }
             if (changed)
             {
                 var grid = _grid!;
-                grid.Remesh(BinaryGreedyMesher.ForThread);
+                var mesher = BinaryGreedyMesher.Rent();
+                try { grid.Remesh(mesher); }
+                finally { BinaryGreedyMesher.Return(mesher); }
                 _meshData.Build(grid);
-                if (_jobWantsCells)
+                // always: a collider added after the build started still gets these cells
+                cells = _cellsSpare != null && grid.Fits(_cellsSpare) ? _cellsSpare : grid.NewOccupancy();
+                grid.WriteOccupancy(cells);
+                cells.Prepare();
+                if (fill != null)
                 {
-                    cells = _cellsSpare != null && grid.Fits(_cellsSpare) ? _cellsSpare : grid.NewOccupancy();
-                    grid.WriteOccupancy(cells);
-                    cells.Prepare();
+                    // the first blast's buffers, made now behind the loading screen
+                    _meshData.PrepareSpares();
+                    _cellsSpare = grid.NewOccupancy();
                 }
             }
         }
@@ -322,9 +321,15 @@ public class VoxelContainer : Behaviour
         var grid = VoxelGrid.FromVoxels(d.AsSpan());
         var hits = new List<Voxel>();
         d.QuerySphere(new Vector3(4f, 8f, 4f), 3f, hits);
+        d.BuildBoxIndex();
+        d.QuerySphere(new Vector3(4f, 8f, 4f), 3f, hits);
         d.QuerySphere(new Vector3(4f, 8f, 4f), 40f, hits);
-        foreach (var v in hits) { d.Remove(v.position); grid.Clear(v.position); }
-        grid.Remesh(BinaryGreedyMesher.ForThread);
+        var removed = new List<Vector3Int>();
+        d.RemoveBatch(hits, null!, removed); // voxels without a container: the batch skips none
+        grid.ClearAll(removed);
+        var mesher = BinaryGreedyMesher.Rent();
+        grid.Remesh(mesher);
+        BinaryGreedyMesher.Return(mesher);
         new VoxelMeshData().Build(grid);
         var cells = grid.NewOccupancy();
         grid.WriteOccupancy(cells);
@@ -366,7 +371,8 @@ public class VoxelContainer : Behaviour
             var collider = GetComponent<VoxelCollider>();
             if (collider != null) collider.SetCells(cells);
             // the grid shown before is free for the build after this one
-            _cellsSpare = _cellsShown != null && !ReferenceEquals(_cellsShown, cells) ? _cellsShown : null;
+            if (_cellsShown != null && !ReferenceEquals(_cellsShown, cells)) _cellsSpare = _cellsShown;
+            else if (ReferenceEquals(_cellsSpare, cells)) _cellsSpare = null;
             _cellsShown = cells;
             _resultCells = null;
         }

@@ -13,13 +13,18 @@ namespace Engine.Voxels;
 /// </summary>
 public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyDictionary<Vector3Int, Voxel>
 {
-    readonly Dictionary<Vector3Int, int> _index = new();
+    readonly PositionIndex _index = new();
     Voxel[] _values = Array.Empty<Voxel>();
     int _count;
     int _version;
     // A box around every key added since the last clear (removals do not shrink it).
     Vector3Int _lo = new(int.MaxValue, int.MaxValue, int.MaxValue), _hi = new(int.MinValue, int.MinValue, int.MinValue);
     int[] _slots = Array.Empty<int>();
+    // A dense table of slot + 1 over a box of positions (z fastest), kept beside the hash index once built, so
+    // that a sphere's rows are read from memory that lies together; null until built or when a voxel lands outside.
+    int[]? _box;
+    Vector3Int _boxLo;
+    int _boxY, _boxZ;
 
     public int Count => _count;
     public bool IsReadOnly => false;
@@ -33,11 +38,11 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
 
     public Voxel this[Vector3Int key]
     {
-        get => _index.TryGetValue(key, out var i) ? _values[i] : throw new KeyNotFoundException($"no voxel at {key}");
+        get => _index.TryGet(key, out var i) ? _values[i] : throw new KeyNotFoundException($"no voxel at {key}");
         set
         {
             Check(key, value);
-            if (_index.TryGetValue(key, out var i)) { _values[i] = value; _version++; }
+            if (_index.TryGet(key, out var i)) { _values[i] = value; _version++; }
             else Append(value);
         }
     }
@@ -60,7 +65,8 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
     void Append(Voxel v)
     {
         if (_count == _values.Length) Array.Resize(ref _values, Math.Max(16, _values.Length * 2));
-        _index[v.position] = _count;
+        _index.Set(v.position, _count);
+        if (_box != null && !BoxSet(v.position, _count)) _box = null;
         _values[_count++] = v;
         _version++;
         var p = v.position;
@@ -102,6 +108,7 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
         }
         int n = 0;
         int ix0 = (int)x0, ix1 = (int)x1, iy0 = (int)y0, iy1 = (int)y1, iz0 = (int)z0, iz1 = (int)z1;
+        var box = _box;
         for (int x = ix0; x <= ix1; x++)
         {
             float dx = x - cx, dx2 = dx * dx;
@@ -110,6 +117,7 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
             {
                 float dy = y - cy, dxy = dx2 + dy * dy;
                 if (dxy > r2) continue; // adding dz² never makes the sum smaller
+                int rowBase = box == null ? 0 : ((x - _boxLo.x) * _boxY + (y - _boxLo.y)) * _boxZ;
                 // the z run around the centre, with a cell of slack, each cell tested exactly
                 double half = Math.Sqrt(Math.Max(0.0, (double)r2 - dxy)) + 1.0;
                 int za = (int)Math.Max(iz0, Math.Ceiling(cz - half)), zb = (int)Math.Min(iz1, Math.Floor(cz + half));
@@ -117,7 +125,14 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
                 {
                     float dz = z - cz;
                     if (!(dxy + dz * dz <= r2)) continue;
-                    if (!_index.TryGetValue(new Vector3Int(x, y, z), out int slot)) continue;
+                    int slot;
+                    if (box != null)
+                    {
+                        // x and y are inside the box while the box holds every key; z may run past it
+                        int bz = z - _boxLo.z;
+                        if ((uint)bz >= (uint)_boxZ || (slot = box[rowBase + bz] - 1) < 0) continue;
+                    }
+                    else if (!_index.TryGet(new Vector3Int(x, y, z), out slot)) continue;
                     if (n == _slots.Length) Array.Resize(ref _slots, Math.Max(256, n * 2));
                     _slots[n++] = slot;
                 }
@@ -133,6 +148,39 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
     /// <summary>The values in enumeration order, without a copy; valid until the next change.</summary>
     internal ReadOnlySpan<Voxel> AsSpan() => _values.AsSpan(0, _count);
 
+    /// <summary>
+    /// Builds the dense table over the keys' box when that box is not much larger than the number of voxels
+    /// (a model's part; the loader calls this after a fill). Returns whether it was built.
+    /// </summary>
+    internal bool BuildBoxIndex()
+    {
+        _box = null;
+        if (_count == 0) return false;
+        long sx = (long)_hi.x - _lo.x + 1, sy = (long)_hi.y - _lo.y + 1, sz = (long)_hi.z - _lo.z + 1;
+        long volume = sx * sy * sz;
+        if (volume > 8L * _count + 4096 || volume > 1 << 26) return false;
+        _boxLo = _lo;
+        _boxY = (int)sy;
+        _boxZ = (int)sz;
+        var box = new int[volume];
+        for (int i = 0; i < _count; i++)
+        {
+            var p = _values[i].position;
+            box[((p.x - _boxLo.x) * _boxY + (p.y - _boxLo.y)) * _boxZ + (p.z - _boxLo.z)] = i + 1;
+        }
+        _box = box;
+        return true;
+    }
+
+    /// <summary>Writes a slot into the dense table; false when the position lies outside its box.</summary>
+    bool BoxSet(Vector3Int p, int slot)
+    {
+        int x = p.x - _boxLo.x, y = p.y - _boxLo.y, z = p.z - _boxLo.z;
+        if ((uint)x >= (uint)(_box!.Length / (_boxY * _boxZ)) || (uint)y >= (uint)_boxY || (uint)z >= (uint)_boxZ) return false;
+        _box[(x * _boxY + y) * _boxZ + z] = slot + 1;
+        return true;
+    }
+
     /// <summary>Makes room for <paramref name="capacity"/> voxels.</summary>
     public void EnsureCapacity(int capacity)
     {
@@ -140,15 +188,34 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
         if (_values.Length < capacity) Array.Resize(ref _values, capacity);
     }
 
+    /// <summary>
+    /// Removes the voxels of <paramref name="batch"/> that are still this dictionary's own (the same voxel, of
+    /// <paramref name="owner"/>, at its position), adding their positions to <paramref name="removed"/>.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal void RemoveBatch(List<Voxel> batch, VoxelContainer owner, List<Vector3Int> removed)
+    {
+        foreach (var v in batch)
+        {
+            if (v == null || !ReferenceEquals(v.container, owner)) continue;
+            if (!_index.TryGet(v.position, out int i) || !ReferenceEquals(_values[i], v)) continue;
+            Remove(v.position);
+            removed.Add(v.position);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool Remove(Vector3Int key)
     {
         if (!_index.Remove(key, out var i)) return false;
+        if (_box != null) BoxSet(key, -1);
         int last = --_count;
         if (i != last)
         {
             var moved = _values[last];
             _values[i] = moved;
-            _index[moved.position] = i;
+            _index.Set(moved.position, i);
+            if (_box != null) BoxSet(moved.position, i);
         }
         _values[last] = null!;
         _version++;
@@ -161,6 +228,7 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
     public void Clear()
     {
         _index.Clear();
+        _box = null;
         Array.Clear(_values, 0, _count);
         _count = 0;
         _lo = new(int.MaxValue, int.MaxValue, int.MaxValue);
@@ -174,7 +242,7 @@ public sealed class VoxelDictionary : IDictionary<Vector3Int, Voxel>, IReadOnlyD
 
     public bool TryGetValue(Vector3Int key, [MaybeNullWhen(false)] out Voxel value)
     {
-        if (_index.TryGetValue(key, out var i)) { value = _values[i]; return true; }
+        if (_index.TryGet(key, out var i)) { value = _values[i]; return true; }
         value = null;
         return false;
     }

@@ -114,6 +114,13 @@ internal sealed class VoxelGrid
         return true;
     }
 
+    /// <summary>Clears every given cell (see <see cref="Clear"/>).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void ClearAll(List<Vector3Int> cells)
+    {
+        foreach (var p in cells) Clear(p);
+    }
+
     VoxelChunk? Chunk(int i, int j, int k)
         => i < 0 || j < 0 || k < 0 || i >= _cx || j >= _cy || k >= _cz ? null : _chunks[i + _cx * (j + _cy * k)];
 

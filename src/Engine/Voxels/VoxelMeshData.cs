@@ -49,6 +49,22 @@ internal sealed class VoxelMeshData
         foreach (var r in _runs) r.Clear();
     }
 
+    /// <summary>
+    /// Makes a spare buffer for each current mesh, as large as it (after a load, behind the loading screen),
+    /// so that the first blast writes into memory that is already there.
+    /// </summary>
+    public void PrepareSpares()
+    {
+        int have = _spare.Count + _retiring.Count;
+        for (int m = have; m < Meshes.Count; m++)
+        {
+            var p = new PackedVertices();
+            p.Reserve(Meshes[m].VertexCount, Meshes[m].IndexCount);
+            Array.Fill(p.Positions, 0f); // touch the memory now
+            _spare.Push(p);
+        }
+    }
+
     /// <summary>Builds the meshes of the grid's current quads.</summary>
     public void Build(VoxelGrid grid)
     {

@@ -96,6 +96,12 @@ public class SphereQueryTests : IDisposable
         var centre = new Vector3(x, y, z);
         Assert.Equal(BruteForce(c, centre, r), Query(c, centre, r, results));
 
+        // the same voxels in a dictionary without the dense table (keys looked up by hash)
+        var plain = new VoxelDictionary();
+        foreach (var v in c.CopyVoxels()) plain[v.position] = v;
+        plain.QuerySphere(centre, r, results);
+        Assert.Equal(BruteForce(c, centre, r), results);
+
         // removals move voxels around the dense order; the query still follows it
         var some = c.CopyVoxels().Where((v, i) => i % 3 == 0).ToList();
         c.QueueRemoval(some);
