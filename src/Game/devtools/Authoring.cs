@@ -17,6 +17,7 @@ public static class Authoring
         "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
         "       author resave <scene or template file>   (loads it with its voxel parts filled and writes it back)\n" +
         "       author levels                             (lays the pieces of assets/levels/0Circle.json .. 4Circle.json)\n" +
+        "       author sprites                            (draws the booster icons, sparks and hint hand into assets/sprites)\n" +
         "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
         "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
 
@@ -41,7 +42,9 @@ public static class Authoring
                     return Resave(args[1], output);
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
-                case "multiply-money" or "new-config" or "models" or "resave" or "levels":
+                case "sprites" when args.Length == 1:
+                    return WriteSprites(HudSprites.All(), output);
+                case "multiply-money" or "new-config" or "models" or "resave" or "levels" or "sprites":
                     error.WriteLine(Usage);
                     return 2;
                 default:
@@ -123,6 +126,25 @@ public static class Authoring
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllBytes(full, bytes);
             output.WriteLine($"{assetPath}: written ({file.Models.Count} model(s), {count} voxels)");
+        }
+        return 0;
+    }
+
+    static int WriteSprites(IEnumerable<(string AssetPath, Engine.Rendering.PngImage Image)> sprites, TextWriter output)
+    {
+        var root = Path.GetFullPath(AssetDatabase.Root);
+        foreach (var (assetPath, image) in sprites)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, assetPath));
+            var bytes = image.Encode();
+            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
+            {
+                output.WriteLine($"{assetPath}: unchanged");
+                continue;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            AtomicFile.WriteAllBytes(full, bytes);
+            output.WriteLine($"{assetPath}: written ({image.Width} x {image.Height})");
         }
         return 0;
     }
