@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>The scene shader: vertex colour times the material colour and main texture, a sun, a sky/ground ambient and an emission colour.</summary>
+/// <summary>
+/// The scene shader: vertex colour times the material colour and main texture, a sun, a sky/ground ambient and an
+/// emission colour. A mesh without texture coordinates that is given a main texture shows the texture's colour over
+/// the brightness of its vertex colours (a voxel model turned grey keeps its shape).
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     const string Vertex = """
@@ -38,6 +42,7 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
+        uniform float textureOverColors;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
@@ -47,6 +52,13 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (textureOverColors > 0.5)
+            {
+                // a textured look on a mesh without texture coordinates: the texture's colour over the
+                // brightness of the vertex colours, so the model keeps its shape but takes the texture's tone
+                float lum = dot(fragColor.rgb, vec3(0.30, 0.59, 0.11));
+                albedo = texture(texture0, vec2(0.5, 0.5)) * colDiffuse * vec4(vec3(0.6 + 0.4 * lum), fragColor.a);
+            }
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
@@ -59,7 +71,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     public Shader Shader { get; }
-    readonly int _emission, _lightDir, _lightColor, _sky, _ground, _view;
+    readonly int _emission, _textureOverColors, _lightDir, _lightColor, _sky, _ground, _view;
 
     public LitShader()
     {
@@ -71,6 +83,7 @@ internal sealed class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         }
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _textureOverColors = Raylib.GetShaderLocation(Shader, "textureOverColors");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _sky = Raylib.GetShaderLocation(Shader, "skyColor");
@@ -87,6 +100,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ground, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _view, Convert.ToGl(engineViewPosition), ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>Whether the main texture stands over the vertex colours (a mesh without texture coordinates).</summary>
+    public void SetTextureOverColors(bool on) => Raylib.SetShaderValue(Shader, _textureOverColors, on ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void SetEmission(Color c) => Raylib.SetShaderValue(Shader, _emission, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
 
