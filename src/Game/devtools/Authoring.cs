@@ -22,7 +22,7 @@ public static partial class Authoring
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
         ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
-        ("sprites", "", "draws the interface sprites made in code: assets/sprites/coin.png"),
+        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks and the hints' hand"),
     };
 
     /// <summary>One line per command, as the bare "author" lists them.</summary>
@@ -57,7 +57,7 @@ public static partial class Authoring
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
                 case "sprites" when args.Length == 1:
-                    return UiSprites.Write(output);
+                    return Math.Max(UiSprites.Write(output), WriteSprites(HudSprites.All(), output));
                 case "materials" when args.Length == 3 && args[1] is "get" or "set" or "fix":
                     return Materials(args[1], args[2], output);
                 case "shape" when args.Length == 2:
@@ -144,6 +144,25 @@ public static partial class Authoring
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllBytes(full, bytes);
             output.WriteLine($"{assetPath}: written ({file.Models.Count} model(s), {count} voxels)");
+        }
+        return 0;
+    }
+
+    static int WriteSprites(IEnumerable<(string AssetPath, Engine.Rendering.PngImage Image)> sprites, TextWriter output)
+    {
+        var root = Path.GetFullPath(AssetDatabase.Root);
+        foreach (var (assetPath, image) in sprites)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, assetPath));
+            var bytes = image.Encode();
+            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
+            {
+                output.WriteLine($"{assetPath}: unchanged");
+                continue;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            AtomicFile.WriteAllBytes(full, bytes);
+            output.WriteLine($"{assetPath}: written ({image.Width} x {image.Height})");
         }
         return 0;
     }

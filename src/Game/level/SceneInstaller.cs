@@ -25,6 +25,7 @@ public class SceneInstaller : Installer
     [SerializeField] Timer timer = null!;
     [SerializeField] LevelManager levelManager = null!;
     [SerializeField] Collector collector = null!;
+    [SerializeField] InputCatcher inputCatcher = null!;
     [SerializeField] VoxelPartsHolder voxelPartsHolder = null!;
     [SerializeField] EndBulletsView endBulletsView = null!;
     [SerializeField] ShootController shootController = null!;
@@ -41,6 +42,7 @@ public class SceneInstaller : Installer
     [SerializeField] BoosterView boosterView = null!;
     [SerializeField] DragImage dragImage = null!;
     [SerializeField] Ps ps = null!;
+    [SerializeField] Tutorial tutorial = null!;
     [SerializeField] CollectorHelper collectorHelper = null!;
     [SerializeField] LoadingView loadingView = null!;
     [SerializeField] PlayerActionConfig playerActionConfig = null!;
@@ -64,6 +66,7 @@ public class SceneInstaller : Installer
         Container.BindInstance(timer);
         Container.BindInstance(levelManager);
         Container.BindInstance(collector);
+        Container.BindInstance(inputCatcher);
         Container.BindInstance(voxelPartsHolder);
         Container.BindInstance(endBulletsView);
         Container.BindInstance(shootController);
@@ -80,6 +83,7 @@ public class SceneInstaller : Installer
         Container.BindInstance(boosterView);
         Container.BindInstance(dragImage);
         Container.BindInstance(ps);
+        Container.BindInstance(tutorial);
         Container.BindInstance(collectorHelper);
         Container.BindInstance(loadingView);
         Container.BindInstance(playerDataConfig);

@@ -52,6 +52,7 @@ public class UpgradesView : ViewBase
     int bulletPrice;
 
     [Inject] Ps ps = null!;
+    [Inject] Tutorial tutorial = null!;
 
     /// <summary>Raised first thing when Continue is pressed.</summary>
     public GameEvent OnContinue { get; private set; } = null!;
@@ -194,6 +195,7 @@ public class UpgradesView : ViewBase
         Hide(false);
         dragImage.gameObject.SetActive(true);
         if (!collector.CanCollectAny()) restartButton.gameObject.SetActive(true);
+        tutorial.StartRayCollectTutor();
     }
 
     static string PriceText(int price) => string.Format(CultureInfo.InvariantCulture, "{0}$", price);

@@ -38,7 +38,8 @@ public class FightSwitchTests : CollectionFixture
     [InlineData(false)]
     public void EitherEndOfCollectionShowsTheTriggerAndPointsTheArrowOnceInEffect(bool countdownFirst)
     {
-        StartLevel();
+        // the first play's collect hint would point the arrow at a piece
+        StartLevel(beforeStart: () => Holder.PlayerData.CollectTutorialWasShown = true);
         Run(0.5f);
         Assert.False(Trigger.gameObject.activeSelf);
         Assert.Null(GuideArrow.Target);
