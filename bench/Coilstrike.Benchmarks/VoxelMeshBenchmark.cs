@@ -7,7 +7,7 @@ namespace Coilstrike.Benchmarks;
 /// <summary>
 /// Meshing a 32 x 32 x 32 part. <see cref="Mesh"/> is the binary greedy mesher on the dense grid
 /// (occupancy columns and colour ids, as the container keeps them) producing packed quads;
-/// <see cref="MeshAndVertices"/> adds the vertex arrays; <see cref="FullRebuild"/> starts from
+/// <see cref="MeshAndVertices"/> adds the vertices, written in the GPU's layout into reused buffers; <see cref="FullRebuild"/> starts from
 /// the voxel dictionary (grid build, meshing, vertices).
 /// </summary>
 [ShortRunJob]
@@ -23,6 +23,7 @@ public class VoxelMeshBenchmark
     int _palette;
     List<Voxel> _voxels = null!;
     readonly BinaryGreedyMesher _mesher = new();
+    readonly VoxelMeshData _meshData = new();
 
     static readonly Color Grass = new(0.3f, 0.7f, 0.2f), Dirt = new(0.5f, 0.35f, 0.2f), Stone = new(0.5f, 0.5f, 0.5f);
 
@@ -74,7 +75,9 @@ public class VoxelMeshBenchmark
     public int MeshAndVertices()
     {
         _mesher.Mesh(_chunk, _palette);
-        return VoxelMeshData.Build(_grid).Count;
+        _meshData.Reset(); // same quads as before: without this the build would keep the mesh
+        _meshData.Build(_grid);
+        return _meshData.Meshes.Count;
     }
 
     [Benchmark]
@@ -82,6 +85,8 @@ public class VoxelMeshBenchmark
     {
         var grid = VoxelGrid.FromVoxels(_voxels);
         grid.Remesh(_mesher);
-        return VoxelMeshData.Build(grid).Count;
+        _meshData.Reset();
+        _meshData.Build(grid);
+        return _meshData.Meshes.Count;
     }
 }

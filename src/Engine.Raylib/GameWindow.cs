@@ -10,7 +10,8 @@ namespace Engine.RaylibBackend;
 /// The desktop window: runs an engine loop frame by frame, feeds it the input and draws its scene and
 /// interface straight into the letterboxed viewport of the (resizable) window, at the window's own
 /// resolution; the interface keeps its 1080 x 1920 virtual pixels.
-/// F3 toggles the debug overlay (gizmos, frame rate, the scene's commands on keys 1 to 9); Escape does not close the window.
+/// F3 toggles the debug overlay (gizmos, frame rate, the scene's commands on keys 1 to 9, the keys that
+/// components offer and what a command just did); Escape does not close the window.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -63,6 +64,7 @@ public sealed class GameWindow : IDisposable
             UpdateFocus();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
             Gizmos.Enabled = _overlay;
+            loop.Service<DebugOverlay>().Shown = _overlay;
             if (_overlay) RunCommandKeys();
             InputBridge.Feed(CurrentLetterbox());
 
@@ -105,7 +107,9 @@ public sealed class GameWindow : IDisposable
         if (hasUi) _ui!.Prepare(ui!, box);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // the bars are cleared only when there are bars: each clear is a pass over the whole framebuffer
+        bool bars = viewport.X > 0 || viewport.Y > 0 || viewport.Width < Raylib.GetRenderWidth() || viewport.Height < Raylib.GetRenderHeight();
+        if (bars) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
         if (camera != null)
@@ -131,12 +135,19 @@ public sealed class GameWindow : IDisposable
         {
             if (!Raylib.IsKeyPressed(KeyboardKey.One + i)) continue;
             var (label, run) = commands[i];
+            var overlay = DebugOverlay.Current;
+            int before = overlay.LinesAdded;
             try
             {
                 run();
-                Debug.Log($"debug command {label} done");
+                // a command that says nothing itself still shows that it ran
+                if (overlay.LinesAdded == before) overlay.AddLine($"{label} done");
             }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                overlay.AddLine($"{label} failed: {e.Message}");
+            }
         }
     }
 
@@ -149,7 +160,11 @@ public sealed class GameWindow : IDisposable
                       + $"renderers {lists.Renderers.Count}   particles {particles}   gizmos {Gizmos.Current.Count}";
         var commands = _commands!.Current();
         for (int i = 0; i < Math.Min(9, commands.Count); i++) text += $"\n[{i + 1}] {commands[i].Label}";
-        int lines = 2 + Math.Min(9, commands.Count);
+        var overlay = DebugOverlay.Current;
+        foreach (var (_, keys) in overlay.Keys) text += "\n" + keys;
+        var done = overlay.Lines();
+        foreach (var line in done) text += "\n> " + line;
+        int lines = 2 + Math.Min(9, commands.Count) + overlay.Keys.Count + done.Count;
         float s = box.Scale;
         var origin = box.VirtualToWindow(new Vector2(0, Screen.VirtualHeight));
         Raylib.DrawRectangleV(origin, new Vector2(Screen.VirtualWidth, 24 + lines * 44) * s, new Raylib_cs.Color(0, 0, 0, 170));

@@ -50,6 +50,11 @@ internal sealed class GpuMeshes : IDisposable
 
     static unsafe void Upload(EMesh src, Entry e)
     {
+        if (src.Packed is { } packed)
+        {
+            if (packed.VertexCount > 0) e.Chunks.Add(UploadPacked(packed));
+            return;
+        }
         var positions = src.Positions;
         int n = positions.Length;
         var normals = src.Normals.Length == n ? src.Normals : Rendering.MeshNormals.Compute(positions, src.Indices);
@@ -84,6 +89,24 @@ internal sealed class GpuMeshes : IDisposable
             Raylib.UploadMesh(ref m, false);
             e.Chunks.Add(m);
         }
+    }
+
+    // Already in the GPU's layout and below the 16-bit limit: block copies, no split.
+    static unsafe Mesh UploadPacked(Rendering.PackedVertices p)
+    {
+        int vc = p.VertexCount;
+        var m = new Mesh { VertexCount = vc, TriangleCount = p.IndexCount / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(vc * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(p.IndexCount * sizeof(ushort)));
+        p.Positions.AsSpan(0, vc * 3).CopyTo(new Span<float>(m.Vertices, vc * 3));
+        p.Normals.AsSpan(0, vc * 3).CopyTo(new Span<float>(m.Normals, vc * 3));
+        p.Colors.AsSpan(0, vc * 4).CopyTo(new Span<byte>(m.Colors, vc * 4));
+        p.Indices.AsSpan(0, p.IndexCount).CopyTo(new Span<ushort>(m.Indices, p.IndexCount));
+        Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     static void Unload(Entry e)

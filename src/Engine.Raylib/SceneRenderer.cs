@@ -84,6 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _assets.Texture(m?.mainTexture);
         _shader.SetEmission(m?.emissionColor ?? Color.black);
+        _shader.SetTextureOverColors(m?.mainTexture != null && r.mesh!.Uvs.Length == 0);
         var world = r.transform.localToWorldMatrix;
         Rlgl.SetCullFace(PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack);
         var model = Convert.ModelMatrix(world);

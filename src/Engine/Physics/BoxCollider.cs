@@ -8,6 +8,10 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
+    Vector3 _keyCenter, _keySize;
+    internal override void SaveShapeKey() { _keyCenter = center; _keySize = size; }
+    internal override bool ShapeKeyChanged() => center != _keyCenter || size != _keySize;
+
     internal override void Snapshot(out WorldShape s)
     {
         BeginSnapshot(ShapeKind.Box, center, out s);

@@ -15,6 +15,14 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? World;
     /// <summary>Registration number: orders queries, pairs and events (0 while unregistered).</summary>
     internal int Seq;
+    /// <summary>The collider's entry in the world's broad phase (-1 while unregistered).</summary>
+    internal int ProxyId = -1;
+
+    /// <summary>Keeps the shape's own fields as the broad phase last took them.</summary>
+    internal virtual void SaveShapeKey() { }
+
+    /// <summary>True when the shape's own fields differ from those kept by <see cref="SaveShapeKey"/>.</summary>
+    internal virtual bool ShapeKeyChanged() => false;
 
     public int layer => gameObject.layer;
 

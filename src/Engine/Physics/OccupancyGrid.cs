@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// Occupied cells of a box of the integer grid, stored as bit columns along z (one bit per cell,
 /// 64 cells per word). Cell <see cref="Origin"/> + (x, y, z) is bit z of column (x, y).
 /// Build it anywhere (a worker thread is fine), then hand it to <see cref="VoxelCollider.SetCells(OccupancyGrid)"/>;
-/// it must not change once handed over.
+/// it must not change while a collider holds it.
 /// </summary>
 public sealed class OccupancyGrid
 {
@@ -16,6 +16,8 @@ public sealed class OccupancyGrid
     /// <summary>Words per column.</summary>
     internal readonly int Words;
     int _count = -1;
+    bool _boundsKnown, _hasBounds;
+    Vector3 _min, _max;
 
     public Vector3Int Origin { get; }
     public int SizeX { get; }
@@ -72,8 +74,14 @@ public sealed class OccupancyGrid
             throw new ArgumentOutOfRangeException(nameof(cell), cell, $"cell is outside the grid {Origin} + ({SizeX}, {SizeY}, {SizeZ})");
         ref ulong w = ref Bits[Column(x, y) + (z >> 6)];
         if (occupied) w |= 1UL << z; else w &= ~(1UL << z);
-        _count = -1;
+        Changed();
     }
+
+    /// <summary>Forgets the cached count and bounds after the bits were written directly.</summary>
+    internal void Changed() { _count = -1; _boundsKnown = false; }
+
+    /// <summary>Works out the count and bounds now (on the thread that built the grid), so reading them later writes nothing.</summary>
+    internal void Prepare() { _ = Count; TightBounds(out _, out _); }
 
     /// <summary>Occupancy by grid-relative index; outside the grid is empty.</summary>
     internal bool Get(int x, int y, int z)
@@ -145,6 +153,17 @@ public sealed class OccupancyGrid
 
     /// <summary>The local box of the occupied cells' bounds (cells span ±0.5 around their positions); zero size when empty.</summary>
     internal bool TightBounds(out Vector3 min, out Vector3 max)
+    {
+        if (!_boundsKnown)
+        {
+            _hasBounds = ComputeBounds(out _min, out _max);
+            _boundsKnown = true;
+        }
+        min = _min; max = _max;
+        return _hasBounds;
+    }
+
+    bool ComputeBounds(out Vector3 min, out Vector3 max)
     {
         min = max = Vector3.Zero;
         if (IsEmpty) return false;

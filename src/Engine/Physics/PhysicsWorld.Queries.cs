@@ -4,6 +4,10 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    readonly List<int> _candidates = new();
+    int[] _orderKeys = new int[64];
+    int[] _orderIds = new int[64];
+
     bool SeesTriggers(QueryTriggerInteraction q) => q switch
     {
         QueryTriggerInteraction.Ignore => false,
@@ -23,22 +27,13 @@ public sealed partial class PhysicsWorld
         hit = default;
         float len = direction.Length();
         if (!(len > 0f) || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
-        var d = direction / len;
-        bool seeTriggers = SeesTriggers(triggers);
-        Collider? best = null;
-        float bestT = maxDistance;
-        Vector3 bestN = default;
-        foreach (var c in _colliders)
-        {
-            if (c.isTrigger && !seeTriggers || !InMask(c, layerMask)) continue;
-            c.Snapshot(out var s);
-            if (!s.Solid || !Shapes.RayMayHit(in s.Bounds, origin, d, bestT)) continue;
-            if (!Shapes.Raycast(in s, origin, d, bestT, out float t, out var n)) continue;
-            if (best is not null && !(t < bestT)) continue;
-            best = c; bestT = t; bestN = n;
-        }
-        if (best is null) return false;
-        hit = new RaycastHit(origin + d * bestT, bestN, bestT, best, best.attachedRigidbody);
+        Broad.Refresh();
+        var ray = new RayVisitor(this, origin, direction / len, maxDistance, layerMask, SeesTriggers(triggers), all: false);
+        ray.Visit(Broad.Large, 0f);
+        Broad.Walk(origin, ray.D, maxDistance, ref ray);
+        if (ray.Best < 0) return false;
+        var best = Broad[ray.Best].Collider!;
+        hit = new RaycastHit(origin + ray.D * ray.BestT, ray.BestN, ray.BestT, best, best.attachedRigidbody);
         return true;
     }
 
@@ -46,20 +41,56 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         float len = direction.Length();
-        if (!(len > 0f) || !(maxDistance >= 0f)) return [];
-        var d = direction / len;
-        bool seeTriggers = SeesTriggers(triggers);
-        var hits = new List<(RaycastHit hit, int order)>();
-        foreach (var c in _colliders)
-        {
-            if (c.isTrigger && !seeTriggers || !InMask(c, layerMask)) continue;
-            c.Snapshot(out var s);
-            if (!s.Solid || !Shapes.RayMayHit(in s.Bounds, origin, d, maxDistance)) continue;
-            if (!Shapes.Raycast(in s, origin, d, maxDistance, out float t, out var n)) continue;
-            hits.Add((new RaycastHit(origin + d * t, n, t, c, c.attachedRigidbody), hits.Count));
-        }
-        hits.Sort((a, b) => a.hit.distance != b.hit.distance ? a.hit.distance.CompareTo(b.hit.distance) : a.order.CompareTo(b.order));
+        if (!(len > 0f) || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return [];
+        Broad.Refresh();
+        var ray = new RayVisitor(this, origin, direction / len, maxDistance, layerMask, SeesTriggers(triggers), all: true);
+        ray.Visit(Broad.Large, 0f);
+        Broad.Walk(origin, ray.D, maxDistance, ref ray);
+        var hits = ray.Hits!;
+        hits.Sort((a, b) => a.hit.distance != b.hit.distance ? a.hit.distance.CompareTo(b.hit.distance) : a.seq.CompareTo(b.seq));
         return hits.Select(h => h.hit).ToArray();
+    }
+
+    struct RayVisitor : ICellVisitor
+    {
+        readonly PhysicsWorld _w;
+        readonly Vector3 _o;
+        public readonly Vector3 D;
+        readonly int _mask, _mark;
+        readonly bool _triggers;
+        public float BestT;
+        public Vector3 BestN;
+        public int Best, BestSeq;
+        public readonly List<(RaycastHit hit, int seq)>? Hits;
+
+        public RayVisitor(PhysicsWorld w, Vector3 o, Vector3 d, float maxT, int mask, bool triggers, bool all)
+        {
+            _w = w; _o = o; D = d; _mask = mask; _triggers = triggers;
+            _mark = w.Broad.NextMark();
+            BestT = maxT; BestN = default; Best = -1; BestSeq = 0;
+            Hits = all ? new() : null;
+        }
+
+        public bool Visit(List<int> proxies, float enter)
+        {
+            // a cell entered beyond the nearest hit holds nothing nearer (a tie at the hit is still looked at)
+            if (Hits == null && Best >= 0 && enter > BestT) return false;
+            foreach (int id in proxies)
+            {
+                ref var p = ref _w.Broad[id];
+                if (p.Mark == _mark) continue;
+                p.Mark = _mark;
+                var c = p.Collider!;
+                if (c.isTrigger && !_triggers || !InMask(c, _mask)) continue;
+                if (!p.Shape.Solid || !Shapes.RayMayHit(in p.Shape.Bounds, _o, D, BestT)) continue;
+                if (!Shapes.Raycast(in p.Shape, _o, D, BestT, out float t, out var n)) continue;
+                if (Hits != null) { Hits.Add((new RaycastHit(_o + D * t, n, t, c, c.attachedRigidbody), p.Seq)); continue; }
+                // ties go to the collider switched on first
+                if (Best >= 0 && (t > BestT || t == BestT && p.Seq > BestSeq)) continue;
+                Best = id; BestSeq = p.Seq; BestT = t; BestN = n;
+            }
+            return true;
+        }
     }
 
     /// <summary>Every collider touching or inside the sphere, in registration order.</summary>
@@ -70,19 +101,21 @@ public sealed partial class PhysicsWorld
         return found.ToArray();
     }
 
-    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching or inside the sphere; returns their count.</summary>
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching or inside the sphere, in registration order; returns their count.</summary>
     public int OverlapSphere(Vector3 position, float radius, int layerMask, List<Collider> results, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         results.Clear();
         if (!(radius >= 0f)) return 0;
         bool seeTriggers = SeesTriggers(triggers);
+        int n = GatherInOrder(position, radius);
         var probe = new Bounds { center = position, extents = new Vector3(radius) };
-        foreach (var c in _colliders)
+        for (int i = 0; i < n; i++)
         {
+            ref var p = ref Broad[_orderIds[i]];
+            var c = p.Collider!;
             if (c.isTrigger && !seeTriggers || !InMask(c, layerMask)) continue;
-            c.Snapshot(out var s);
-            if (!s.Bounds.Intersects(probe)) continue;
-            if (Shapes.OverlapSphere(in s, position, radius)) results.Add(c);
+            if (!p.Shape.Solid || !p.Shape.Bounds.Intersects(probe)) continue;
+            if (Shapes.OverlapSphere(in p.Shape, position, radius)) results.Add(c);
         }
         return results.Count;
     }
@@ -91,13 +124,38 @@ public sealed partial class PhysicsWorld
     {
         if (!(radius >= 0f)) return false;
         bool seeTriggers = SeesTriggers(triggers);
+        int n = GatherInOrder(position, radius);
         var probe = new Bounds { center = position, extents = new Vector3(radius) };
-        foreach (var c in _colliders)
+        for (int i = 0; i < n; i++)
         {
+            ref var p = ref Broad[_orderIds[i]];
+            var c = p.Collider!;
             if (c.isTrigger && !seeTriggers || !InMask(c, layerMask)) continue;
-            c.Snapshot(out var s);
-            if (s.Bounds.Intersects(probe) && Shapes.OverlapSphere(in s, position, radius)) return true;
+            if (p.Shape.Solid && p.Shape.Bounds.Intersects(probe) && Shapes.OverlapSphere(in p.Shape, position, radius)) return true;
         }
         return false;
+    }
+
+    /// <summary>The proxies near the sphere's box into <see cref="_orderIds"/>, in registration order; returns their count.</summary>
+    int GatherInOrder(Vector3 position, float radius)
+    {
+        Broad.Refresh();
+        _candidates.Clear();
+        var e = new Vector3(radius);
+        Broad.Gather(position - e, position + e, Broad.NextMark(), _candidates);
+        return SortBySeq(_candidates);
+    }
+
+    int SortBySeq(List<int> ids)
+    {
+        int n = ids.Count;
+        if (_orderIds.Length < n)
+        {
+            _orderIds = new int[Math.Max(n, _orderIds.Length * 2)];
+            _orderKeys = new int[_orderIds.Length];
+        }
+        for (int i = 0; i < n; i++) { _orderIds[i] = ids[i]; _orderKeys[i] = Broad[ids[i]].Seq; }
+        Array.Sort(_orderKeys, _orderIds, 0, n);
+        return n;
     }
 }

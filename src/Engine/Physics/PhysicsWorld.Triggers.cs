@@ -14,8 +14,7 @@ public sealed partial class PhysicsWorld
 
     Dictionary<long, Pair> _pairs = new();
     Dictionary<long, Pair> _nextPairs = new();
-    WorldShape[] _shapes = [];
-    readonly List<int> _triggerIndices = new();
+    readonly List<int> _pairCandidates = new();
     readonly List<Pair> _exits = new();
     readonly List<Pair> _enters = new();
 
@@ -36,32 +35,37 @@ public sealed partial class PhysicsWorld
     /// <summary>Finds the overlapping trigger pairs and reports the changes.</summary>
     public void UpdateTriggers()
     {
-        int n = _colliders.Count;
         _nextPairs.Clear();
-        _triggerIndices.Clear();
-        for (int i = 0; i < n; i++) if (_colliders[i].isTrigger) _triggerIndices.Add(i);
-
-        if (_triggerIndices.Count > 0)
+        Broad.CheckAll();
+        bool any = false;
+        foreach (var c in _colliders) if (c.isTrigger) { any = true; break; }
+        if (any)
         {
-            if (_shapes.Length < n) _shapes = new WorldShape[Math.Max(n, _shapes.Length * 2)];
-            for (int i = 0; i < n; i++) _colliders[i].Snapshot(out _shapes[i]);
-            foreach (int i in _triggerIndices)
+            Broad.Refresh();
+            foreach (var ci in _colliders)
             {
-                var ci = _colliders[i];
-                if (!_shapes[i].Solid) continue;
-                for (int j = 0; j < n; j++)
+                if (!ci.isTrigger) continue;
+                ref var pi = ref Broad[ci.ProxyId];
+                if (!pi.Shape.Solid) continue;
+                var b = pi.Shape.Bounds;
+                _pairCandidates.Clear();
+                Broad.Gather(b.center - b.extents, b.center + b.extents, Broad.NextMark(), _pairCandidates);
+                var goI = ci.gameObject;
+                int layerI = goI.layer;
+                foreach (int j in _pairCandidates)
                 {
-                    if (j == i) continue;
-                    var cj = _colliders[j];
+                    ref var pj = ref Broad[j];
+                    var cj = pj.Collider!;
+                    if (ReferenceEquals(cj, ci)) continue;
                     // a pair of two triggers is found once, from the earlier one
-                    if (cj.isTrigger && j < i) continue;
-                    if (!_shapes[j].Solid || ReferenceEquals(ci.gameObject, cj.gameObject)) continue;
-                    if (!LayersInteract(ci.gameObject.layer, cj.gameObject.layer)) continue;
-                    if (!Shapes.Overlap(in _shapes[i], in _shapes[j])) continue;
+                    if (cj.isTrigger && cj.Seq < ci.Seq) continue;
+                    if (!pj.Shape.Solid || ReferenceEquals(goI, cj.gameObject)) continue;
+                    if (!LayersInteract(layerI, cj.gameObject.layer)) continue;
+                    if (!Shapes.Overlap(in pi.Shape, in pj.Shape)) continue;
                     var ri = ci.attachedRigidbody;
                     if (ri is not null && ReferenceEquals(ri, cj.attachedRigidbody)) continue;
-                    var (a, b) = ci.Seq < cj.Seq ? (ci, cj) : (cj, ci);
-                    _nextPairs[Key(a.Seq, b.Seq)] = new Pair(a, b, a.Seq, b.Seq);
+                    var (a, bb) = ci.Seq < cj.Seq ? (ci, cj) : (cj, ci);
+                    _nextPairs[Key(a.Seq, bb.Seq)] = new Pair(a, bb, a.Seq, bb.Seq);
                 }
             }
         }

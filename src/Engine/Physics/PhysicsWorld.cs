@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
     readonly uint[] _ignoredLayers = new uint[LayerMask.LayerCount];
+    internal readonly BroadPhase Broad = new();
     int _nextSeq;
 
     /// <summary>The acceleration of gravity on bodies that use it.</summary>
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.World = this;
         c.Seq = ++_nextSeq;
         _colliders.Add(c);
+        Broad.Add(c);
     }
 
     /// <summary>Takes a collider out; its trigger pairs end without exit events.</summary>
@@ -55,6 +57,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.World != this) return;
         c.World = null;
         _colliders.Remove(c);
+        Broad.Remove(c);
         DropPairsOf(c);
         c.Seq = 0;
     }
@@ -73,6 +76,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.World = null;
         _bodies.Remove(b);
     }
+
+    /// <summary>
+    /// Makes queries see changes of colliders' centre, size and radius made since the last frame or
+    /// trigger pass (moves are seen at once; these fields are checked once per frame and per pass).
+    /// </summary>
+    public void SyncTransforms() => Broad.CheckAll();
 
     // ---------------------------------------------------------------- layer collisions
 

@@ -72,7 +72,7 @@ internal static partial class Shapes
     static bool RayVoxel(in WorldShape s, Vector3 o, Vector3 d, float maxT, out float t, out Vector3 n)
     {
         n = default;
-        var go = s.ToGrid(o);
+        var go = s.ToGridLocal(o);
         var gd = s.ToGridVector(d);
         if (!GridRay.Cast(s.Grid!, go, gd, maxT, out t, out int axis, out int sign, out bool inside)) return false;
         if (inside) { n = -d; return true; }

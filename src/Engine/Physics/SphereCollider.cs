@@ -8,6 +8,11 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
+    Vector3 _keyCenter;
+    float _keyRadius;
+    internal override void SaveShapeKey() { _keyCenter = center; _keyRadius = radius; }
+    internal override bool ShapeKeyChanged() => center != _keyCenter || !radius.Equals(_keyRadius);
+
     internal override void Snapshot(out WorldShape s)
     {
         BeginSnapshot(ShapeKind.Sphere, center, out s);

@@ -17,7 +17,7 @@ public sealed class VoxelCollider : Collider
     /// <summary>The occupied cells.</summary>
     public IReadOnlyCollection<Vector3Int> Cells => _view ??= new CellView(this);
 
-    /// <summary>The current grid; it is never changed in place.</summary>
+    /// <summary>The current grid; it does not change while the collider holds it (a voxel container writes one again only after replacing it).</summary>
     public OccupancyGrid Grid => _grid;
 
     public int CellCount => _grid.Count;
@@ -25,12 +25,13 @@ public sealed class VoxelCollider : Collider
     /// <summary>Replaces the occupied cells (the voxel container calls this when it swaps its mesh in).</summary>
     public void SetCells(IEnumerable<Vector3Int> cells) => SetCells(OccupancyGrid.FromCells(cells));
 
-    /// <summary>Replaces the occupied cells with a grid built elsewhere (for example on the mesher's worker thread). The grid must not change afterwards.</summary>
+    /// <summary>Replaces the occupied cells with a grid built elsewhere (for example on the mesher's worker thread). The grid must not change while the collider holds it.</summary>
     public void SetCells(OccupancyGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         grid.TightBounds(out _boundsMin, out _boundsMax);
         _grid = grid;
+        World?.Broad.MarkDirty(this);
     }
 
     public bool IsOccupied(Vector3Int cell) => _grid.Contains(cell);

@@ -52,6 +52,9 @@ internal struct WorldShape
         return local + new Vector3(0.5f - o.x, 0.5f - o.y, 0.5f - o.z);
     }
 
+    /// <summary>World point to the grid's local space (cell p spans p ± 0.5), before the grid's origin is taken off.</summary>
+    internal readonly Vector3 ToGridLocal(Vector3 world) => Vector3.Transform(world - Position, Quaternion.Conjugate(Rotation)) / Scale;
+
     /// <summary>World direction to the voxel grid's cell space (scale applied, so the ray parameter stays a world distance).</summary>
     internal readonly Vector3 ToGridVector(Vector3 world) => Vector3.Transform(world, Quaternion.Conjugate(Rotation)) / Scale;
 

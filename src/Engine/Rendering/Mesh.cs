@@ -13,26 +13,62 @@ public sealed class Mesh : Object
     Color[] _colors = Array.Empty<Color>();
     Vector2[] _uvs = Array.Empty<Vector2>();
     int[] _indices = Array.Empty<int>();
+    PackedVertices? _packed;
+    bool _unpacked = true;
 
     public int Version { get; private set; }
 
-    public Vector3[] Positions { get => _positions; set { _positions = value ?? Array.Empty<Vector3>(); Version++; } }
-    public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); Version++; } }
-    public Color[] Colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); Version++; } }
-    public Vector2[] Uvs { get => _uvs; set { _uvs = value ?? Array.Empty<Vector2>(); Version++; } }
-    public int[] Indices { get => _indices; set { _indices = value ?? Array.Empty<int>(); Version++; } }
+    public Vector3[] Positions { get { Unpack(); return _positions; } set { Unpack(); _packed = null; _positions = value ?? Array.Empty<Vector3>(); Version++; } }
+    public Vector3[] Normals { get { Unpack(); return _normals; } set { Unpack(); _packed = null; _normals = value ?? Array.Empty<Vector3>(); Version++; } }
+    public Color[] Colors { get { Unpack(); return _colors; } set { Unpack(); _packed = null; _colors = value ?? Array.Empty<Color>(); Version++; } }
+    public Vector2[] Uvs { get { Unpack(); return _uvs; } set { Unpack(); _packed = null; _uvs = value ?? Array.Empty<Vector2>(); Version++; } }
+    public int[] Indices { get { Unpack(); return _indices; } set { Unpack(); _packed = null; _indices = value ?? Array.Empty<int>(); Version++; } }
 
-    public int VertexCount => _positions.Length;
+    public int VertexCount => _packed?.VertexCount ?? _positions.Length;
+
+    /// <summary>The data in the GPU's layout when it was given that way (<see cref="SetPacked"/>), else null.</summary>
+    public PackedVertices? Packed => _packed;
 
     /// <summary>Replaces all data at once (one version step).</summary>
     public void Set(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[]? uvs, int[] indices)
     {
+        _packed = null; _unpacked = true;
         _positions = positions; _normals = normals; _colors = colors; _uvs = uvs ?? Array.Empty<Vector2>(); _indices = indices;
         Version++;
     }
 
+    /// <summary>
+    /// Replaces all data with data in the GPU's layout (one version step). The mesh keeps the reference:
+    /// the owner must not change it while it is set. The array properties read it on demand.
+    /// </summary>
+    public void SetPacked(PackedVertices packed)
+    {
+        ArgumentNullException.ThrowIfNull(packed);
+        _packed = packed;
+        _unpacked = false;
+        Version++;
+    }
+
+    // Array views of packed data, built when first read (tools and tests; backends read Packed).
+    void Unpack()
+    {
+        if (_unpacked) return;
+        _unpacked = true;
+        var p = _packed!;
+        int n = p.VertexCount;
+        _positions = new Vector3[n]; _normals = new Vector3[n]; _colors = new Color[n]; _uvs = Array.Empty<Vector2>();
+        for (int i = 0; i < n; i++)
+        {
+            _positions[i] = new Vector3(p.Positions[3 * i], p.Positions[3 * i + 1], p.Positions[3 * i + 2]);
+            _normals[i] = new Vector3(p.Normals[3 * i], p.Normals[3 * i + 1], p.Normals[3 * i + 2]);
+            _colors[i] = new Color(p.Colors[4 * i] / 255f, p.Colors[4 * i + 1] / 255f, p.Colors[4 * i + 2] / 255f, p.Colors[4 * i + 3] / 255f);
+        }
+        _indices = new int[p.IndexCount];
+        for (int i = 0; i < _indices.Length; i++) _indices[i] = p.Indices[i];
+    }
+
     /// <summary>Marks the data as changed after editing the arrays in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged() { if (_packed != null) { Unpack(); _packed = null; } Version++; }
 
     /// <summary>Replaces the normals with ones computed from the triangles (clockwise seen from the front).</summary>
     public void RecalculateNormals() => Normals = MeshNormals.Compute(_positions, _indices);

@@ -13,6 +13,13 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
+    /// <summary>Grows at every change of this transform's local pose or parent (the physics tells moved colliders by it).</summary>
+    internal int Version;
+    /// <summary>Grows at every change of any transform.</summary>
+    internal static int Changes;
+
+    void Touch() { Version++; Changes++; }
+
     public Transform? parent
     {
         get => _parent;
@@ -24,9 +31,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => Children[index];
     public IReadOnlyList<Transform> children => Children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     public Vector3 localEulerAngles
     {
@@ -37,7 +44,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); Touch(); }
     }
 
     public Quaternion rotation
@@ -143,12 +150,14 @@ public sealed class Transform : Component
         if (worldPositionStays) { p = position; r = rotation; s = lossyScale; }
         _parent?.Children.Remove(this);
         _parent = newParent;
+        Touch();
         newParent?.Children.Add(this);
         if (worldPositionStays)
         {
             position = p;
             rotation = r;
             _localScale = newParent == null ? s : SafeDivide(s, newParent.lossyScale);
+            Touch();
         }
         var go = gameObject;
         if (go.InScene) EngineLoop.Current.RefreshActive(go);
@@ -195,5 +204,6 @@ public sealed class Transform : Component
     {
         _parent?.Children.Remove(this);
         _parent = null;
+        Touch();
     }
 }

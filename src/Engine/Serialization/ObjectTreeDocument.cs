@@ -108,6 +108,23 @@ public sealed class ObjectTreeDocument
         return true;
     }
 
+    /// <summary>
+    /// Makes the file hold <paramref name="member"/> of the component <paramref name="c"/>, so that the next
+    /// write writes its value (a member the file lacks is otherwise never written). False when the
+    /// component is not written in the file (one added by a required-component rule).
+    /// </summary>
+    public bool IncludeMember(Component c, string member)
+    {
+        foreach (var (obj, token) in _tokens)
+        {
+            if (!ReferenceEquals(obj, c)) continue;
+            if (token["fields"] is not JObject fields) token["fields"] = fields = new JObject();
+            if (fields[member] == null) fields[member] = JValue.CreateNull();
+            return true;
+        }
+        return false;
+    }
+
     string? FindObjectId(Component c) => _idOf.TryGetValue(c.gameObject, out var id) ? id : null;
 
     void WriteObject(GameObject go, JObject token)

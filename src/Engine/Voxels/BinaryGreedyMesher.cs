@@ -19,15 +19,30 @@ internal sealed class BinaryGreedyMesher
 {
     const int N = VoxelChunk.Size;
 
-    ulong[] _planes = new ulong[N * 64];
-    int[] _slotOf = new int[N * 16];     // (colour * 64 + depth) -> slot + 1
-    int[] _slotKey = new int[64];
+    // Buffer sizes a part with a few colours needs. A part with many grows them; Trim gives back what
+    // goes beyond about a megabyte each, so one part with thousands of colours does not keep it for ever.
+    const int BasePlanes = N * 64, BaseColors = 16, BaseSlots = 64;
+    const int KeepPlanes = 1 << 17, KeepSlotOf = 1 << 18, KeepSlots = KeepPlanes / N;
+
+    ulong[] _planes = new ulong[BasePlanes];
+    int[] _slotOf = new int[N * BaseColors];     // (colour * 64 + depth) -> slot + 1
+    int[] _slotKey = new int[BaseSlots];
+    int[] _slotLo = new int[BaseSlots];  // the rows (u) a slot's plane uses, so merging skips the rest
+    int[] _slotHi = new int[BaseSlots];
     int _slots;
 
-    [ThreadStatic] static BinaryGreedyMesher? _perThread;
+    static readonly Stack<BinaryGreedyMesher> _pool = new();
 
-    /// <summary>The mesher of the calling thread.</summary>
-    public static BinaryGreedyMesher ForThread => _perThread ??= new BinaryGreedyMesher();
+    /// <summary>A mesher for one build (a warm one when there is one: the load's mesher serves the first blast).</summary>
+    public static BinaryGreedyMesher Rent()
+    {
+        lock (_pool) return _pool.Count > 0 ? _pool.Pop() : new BinaryGreedyMesher();
+    }
+
+    public static void Return(BinaryGreedyMesher mesher)
+    {
+        lock (_pool) _pool.Push(mesher);
+    }
 
     public static ulong Pack(int depth, int u, int v, int w, int h, int face, int color)
         => (uint)depth | (ulong)(uint)u << 6 | (ulong)(uint)v << 12 | (ulong)(uint)(w - 1) << 18 | (ulong)(uint)(h - 1) << 24 | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;
@@ -43,6 +58,7 @@ internal sealed class BinaryGreedyMesher
     /// Meshes <paramref name="chunk"/> into its <see cref="VoxelChunk.Quads"/>. <paramref name="neighbors"/>
     /// holds the chunks at -x, +x, -y, +y, -z, +z (null where there is none).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mesh(VoxelChunk chunk, int paletteCount, ReadOnlySpan<VoxelChunk?> neighbors = default)
     {
         EnsureColors(paletteCount);
@@ -71,7 +87,7 @@ internal sealed class BinaryGreedyMesher
                 {
                     int key = _slotKey[s];
                     _slotOf[key] = 0;
-                    count = MergePlane(_planes.AsSpan(s * N, N), dimU, key & 63, face, key >> 6, ref quads, count);
+                    count = MergePlane(_planes.AsSpan(s * N, N), _slotLo[s], _slotHi[s] + 1, key & 63, face, key >> 6, ref quads, count);
                 }
                 _slots = 0;
             }
@@ -79,8 +95,30 @@ internal sealed class BinaryGreedyMesher
         chunk.Quads = quads;
         chunk.QuadCount = count;
         chunk.Dirty = false;
+        // a chunk remeshed because a neighbour changed often comes out the same: its meshes stay as they are
+        ulong hash = Hash(quads.AsSpan(0, count));
+        if (hash != chunk.QuadHash || chunk.Generation == 0) { chunk.QuadHash = hash; chunk.Generation++; }
     }
 
+    static ulong Hash(ReadOnlySpan<ulong> quads)
+    {
+        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)quads.Length;
+        foreach (var q in quads) h = BitOperations.RotateLeft((h ^ q) * 0xBF58476D1CE4E5B9UL, 31);
+        return h;
+    }
+
+    /// <summary>The buffers' sizes in elements (planes, colour slots), for tests.</summary>
+    internal (int planes, int colors) BufferSizes => (_planes.Length, _slotOf.Length);
+
+    /// <summary>Gives back the room a part with many colours took (the buffers are all clear between meshings).</summary>
+    public void Trim()
+    {
+        if (_planes.Length > KeepPlanes) _planes = new ulong[BasePlanes];
+        if (_slotOf.Length > KeepSlotOf) _slotOf = new int[N * BaseColors];
+        if (_slotKey.Length > KeepSlots) { _slotKey = new int[BaseSlots]; _slotLo = new int[BaseSlots]; _slotHi = new int[BaseSlots]; }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FillPlanes(ulong[] cols, ulong[]? nbCols, int nbBit, int borderBit, int side, int dimU, int dimV, int sA, int sU, int sV, ushort[] colors)
     {
         var slotOf = _slotOf;
@@ -101,20 +139,27 @@ internal sealed class BinaryGreedyMesher
                     faces &= faces - 1;
                     int key = colors[cellBase + d * sA] << 6 | d;
                     int slot = slotOf[key] - 1;
-                    if (slot < 0) slot = NewSlot(key);
+                    if (slot < 0) slot = NewSlot(key, u);
                     _planes[slot * N + u] |= bit;
+                    _slotHi[slot] = u; // rows are filled in increasing u
                 }
             }
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int NewSlot(int key)
+    int NewSlot(int key, int u)
     {
         int slot = _slots++;
         if (_slots * N > _planes.Length) Array.Resize(ref _planes, _planes.Length * 2);
-        if (_slots > _slotKey.Length) Array.Resize(ref _slotKey, _slotKey.Length * 2);
+        if (_slots > _slotKey.Length)
+        {
+            Array.Resize(ref _slotKey, _slotKey.Length * 2);
+            Array.Resize(ref _slotLo, _slotKey.Length);
+            Array.Resize(ref _slotHi, _slotKey.Length);
+        }
         _slotKey[slot] = key;
+        _slotLo[slot] = u;
         _slotOf[key] = slot + 1;
         return slot;
     }
@@ -126,10 +171,11 @@ internal sealed class BinaryGreedyMesher
     }
 
     /// <summary>Merges one plane (rows along u, bits along v) into rectangles, clearing it.</summary>
-    static int MergePlane(Span<ulong> plane, int dimU, int depth, int face, int color, ref ulong[] quads, int count)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int MergePlane(Span<ulong> plane, int uFrom, int dimU, int depth, int face, int color, ref ulong[] quads, int count)
     {
         ulong fixedBits = (uint)depth | (ulong)(uint)face << 30 | (ulong)(uint)color << 33;
-        for (int u = 0; u < dimU; u++)
+        for (int u = uFrom; u < dimU; u++)
         {
             ulong row = plane[u];
             if (row == 0) continue;

@@ -26,6 +26,9 @@ internal sealed class VoxelChunk
     public ulong[] Quads = Array.Empty<ulong>();
     public int QuadCount;
     public bool Dirty = true;
+    /// <summary>Grows at every meshing, so a mesh built from these quads knows when they changed.</summary>
+    public int Generation;
+    public ulong QuadHash;
 
     public VoxelChunk(Vector3Int origin, int sx, int sy, int sz)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -39,14 +40,32 @@ public class VoxelContainer : Behaviour
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Mesh> _meshes = new();
     List<Voxel>? _pending;
-    BuildJob? _deferredLoad;
-    BuildResult? _finished;
+    List<Voxel>? _freeBatch;           // a batch list the worker is done with, for the next batch
+    Func<IReadOnlyList<(Vector3Int, Color)>>? _deferredFill;
+    TaskCompletionSource? _deferredLoaded;
     volatile bool _buildRunning;
+    volatile bool _finished;
     volatile bool _gone;
-    Task _buildTask = Task.CompletedTask;
+    readonly ManualResetEventSlim _idle = new(true);
     Task _loaded = Task.CompletedTask;
-    VoxelGrid? _grid;
     Material? _defaultMaterial;
+    Worker? _worker;
+
+    // The running build's input and output; the main thread writes the input before it starts the
+    // worker and reads the output after the worker has set _finished.
+    Func<IReadOnlyList<(Vector3Int, Color)>>? _jobFill;
+    List<Voxel>? _jobRemovals;
+    TaskCompletionSource? _jobLoaded;
+    bool _resultChanged;
+    Exception? _resultError;
+    OccupancyGrid? _resultCells;
+
+    // Worker-owned: the dense grid, the mesh builder and the cells it removed in the running build.
+    VoxelGrid? _grid;
+    readonly VoxelMeshData _meshData = new();
+    readonly List<Vector3Int> _removed = new();
+    // The collider's grid and the spare one the worker writes next; swapped when a build is put in place.
+    OccupancyGrid? _cellsShown, _cellsSpare;
 
     /// <summary>The voxels by grid position. Lock this object for every read, and hold it only for that read.</summary>
     public VoxelDictionary Voxels => _voxels;
@@ -56,6 +75,19 @@ public class VoxelContainer : Behaviour
 
     /// <summary>A copy of every voxel, taken under the lock.</summary>
     public List<Voxel> CopyVoxels() { lock (_voxels) return new List<Voxel>(_voxels.Values); }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the voxels whose squared distance from
+    /// <paramref name="localCenter"/> (in this container's grid space) is at most radius × radius, the
+    /// boundary included, in the order of the dictionary's enumeration: the same voxels in the same order
+    /// as that test over <see cref="CopyVoxels"/>. Taken under the lock, visiting only the cells within
+    /// the sphere's box; nothing is allocated once the list has grown. Returns the count.
+    /// </summary>
+    public int QuerySphere(Vector3 localCenter, float radius, List<Voxel> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        lock (_voxels) return _voxels.QuerySphere(localCenter, radius, results);
+    }
 
     /// <summary>Completes when the last load has filled the dictionary (faulted when it failed).</summary>
     public Task Loaded => _loaded;
@@ -72,8 +104,11 @@ public class VoxelContainer : Behaviour
     /// <summary>The meshes in place, none above 65,535 vertices: the first on this object's renderer, the rest on child objects.</summary>
     public IReadOnlyList<Mesh> Meshes => _meshes;
 
-    /// <summary>The worker's task of the running (or last) build; tests wait on it.</summary>
-    internal Task BuildTask => _buildTask;
+    /// <summary>Benchmarks time the worker's step on their own thread: builds then run inside <see cref="Tick"/>.</summary>
+    internal bool RunBuildsInline;
+
+    /// <summary>Waits until no worker runs (tests); false when the time ran out.</summary>
+    internal bool WaitForBuild(int milliseconds) => _idle.Wait(milliseconds);
 
     protected internal override void Awake()
     {
@@ -121,16 +156,16 @@ public class VoxelContainer : Behaviour
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _loaded = done.Task;
-        var job = new BuildJob(source, null, done);
         if (_buildRunning)
         {
             // A load still waiting is replaced; its callers learn the outcome of the one that runs.
-            if (_deferredLoad?.Loaded is { } superseded)
+            if (_deferredLoaded is { } superseded)
                 done.Task.ContinueWith(t => { if (t.IsFaulted) superseded.TrySetException(t.Exception!.InnerExceptions); else if (t.IsCanceled) superseded.TrySetCanceled(); else superseded.TrySetResult(); },
                     TaskContinuationOptions.ExecuteSynchronously);
-            _deferredLoad = job;
+            _deferredFill = source;
+            _deferredLoaded = done;
         }
-        else StartBuild(job);
+        else StartBuild(source, null, done);
         return done.Task;
     }
 
@@ -143,133 +178,234 @@ public class VoxelContainer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(voxels);
         if (isDestroyed || _gone) return;
-        lock (_queueGate) (_pending ??= new List<Voxel>()).AddRange(voxels);
+        lock (_queueGate)
+        {
+            if (_pending == null) { _pending = _freeBatch ?? new List<Voxel>(); _freeBatch = null; }
+            _pending.AddRange(voxels);
+        }
     }
 
     /// <summary>Forgets the pending batch (benchmarks repeat one blast without letting the batch grow).</summary>
-    internal void DropPendingRemoval() { lock (_queueGate) _pending = null; }
+    internal void DropPendingRemoval()
+    {
+        lock (_queueGate)
+        {
+            if (_pending == null) return;
+            _pending.Clear();
+            _freeBatch ??= _pending;
+            _pending = null;
+        }
+    }
 
     protected internal override void LateUpdate() => Tick();
 
     /// <summary>The per-frame step: puts a finished build in place, then starts the next one.</summary>
     internal void Tick()
     {
-        var done = Interlocked.Exchange(ref _finished, null);
-        if (done != null)
+        if (_finished)
         {
+            _finished = false;
+            Apply();
             _buildRunning = false;
-            Apply(done);
         }
         if (_buildRunning) return;
-        if (_deferredLoad is { } load)
+        if (_deferredFill is { } fill)
         {
-            _deferredLoad = null;
-            StartBuild(load);
+            var loaded = _deferredLoaded;
+            _deferredFill = null;
+            _deferredLoaded = null;
+            StartBuild(fill, null, loaded);
             return;
         }
         List<Voxel>? batch;
         lock (_queueGate) { batch = _pending; _pending = null; }
-        if (batch != null) StartBuild(new BuildJob(null, batch, null));
+        if (batch != null) StartBuild(null, batch, null);
     }
 
-    void StartBuild(BuildJob job)
+    void StartBuild(Func<IReadOnlyList<(Vector3Int, Color)>>? fill, List<Voxel>? removals, TaskCompletionSource? loaded)
     {
         _buildRunning = true;
-        _buildTask = Task.Run(() => RunBuild(job));
+        _jobFill = fill;
+        _jobRemovals = removals;
+        _jobLoaded = loaded;
+        _idle.Reset();
+        if (RunBuildsInline) RunBuild();
+        else ThreadPool.UnsafeQueueUserWorkItem(_worker ??= new Worker(this), preferLocal: false);
     }
 
-    // Worker thread: touches only the dictionary, the grid and plain data.
-    void RunBuild(BuildJob job)
+    sealed class Worker(VoxelContainer owner) : IThreadPoolWorkItem
+    {
+        public void Execute() => owner.RunBuild();
+    }
+
+    // Worker thread: touches the dictionary only under its lock, and otherwise its own grid and buffers.
+    void RunBuild()
     {
         Exception? error = null;
+        bool changed = false;
+        OccupancyGrid? cells = null;
         try
         {
-            var fill = job.Fill?.Invoke();
-            lock (_voxels)
+            var fill = _jobFill?.Invoke();
+            if (fill != null)
             {
-                bool changed = true;
-                if (fill != null)
+                lock (_voxels)
                 {
                     _voxels.Clear();
                     _voxels.EnsureCapacity(fill.Count);
                     foreach (var (p, c) in fill) _voxels[p] = new Voxel(p, c, this);
+                    _voxels.BuildBoxIndex();
                     _grid = VoxelGrid.FromVoxels(_voxels.AsSpan());
                 }
-                else
+                _meshData.Reset();
+                _cellsShown = _cellsSpare = null;
+                changed = true;
+                WarmUp();
+            }
+            else
+            {
+                _removed.Clear();
+                lock (_voxels)
                 {
-                    changed = false;
-                    foreach (var v in job.Removals!)
-                    {
-                        if (v == null || !ReferenceEquals(v.container, this)) continue;
-                        if (!_voxels.TryGetValue(v.position, out var held) || !ReferenceEquals(held, v)) continue;
-                        _voxels.Remove(v.position);
-                        if (_grid == null || !_grid.Clear(v.position)) _grid = null;
-                        changed = true;
-                    }
+                    _voxels.RemoveBatch(_jobRemovals!, this, _removed);
+                    if (_grid == null && _removed.Count > 0) { _grid = VoxelGrid.FromVoxels(_voxels.AsSpan()); _meshData.Reset(); _removed.Clear(); }
                 }
-                BuildResult result;
-                if (changed)
+                _grid?.ClearAll(_removed);
+                changed = _removed.Count > 0;
+            }
+            if (changed)
+            {
+                var grid = _grid!;
+                var mesher = BinaryGreedyMesher.Rent();
+                try { grid.Remesh(mesher); }
+                finally { BinaryGreedyMesher.Return(mesher); }
+                _meshData.Build(grid);
+                // always: a collider added after the build started still gets these cells
+                cells = _cellsSpare != null && grid.Fits(_cellsSpare) ? _cellsSpare : grid.NewOccupancy();
+                grid.WriteOccupancy(cells);
+                cells.Prepare();
+                if (fill != null)
                 {
-                    _grid ??= VoxelGrid.FromVoxels(_voxels.AsSpan());
-                    _grid.Remesh(BinaryGreedyMesher.ForThread);
-                    result = new BuildResult(VoxelMeshData.Build(_grid), _voxels.Keys.ToArray(), null);
+                    // the first blast's buffers, made now behind the loading screen
+                    _meshData.PrepareSpares();
+                    _cellsSpare = grid.NewOccupancy();
                 }
-                else result = new BuildResult(null, null, null);
-                Volatile.Write(ref _finished, result);
             }
         }
-        catch (Exception e)
+        catch (Exception e) { error = e; }
+        _resultChanged = changed && error == null;
+        _resultError = error;
+        _resultCells = cells;
+        var loaded = _jobLoaded;
+        _finished = true;
+        _idle.Set();
+        if (loaded != null)
         {
-            error = e;
-            Volatile.Write(ref _finished, new BuildResult(null, null, e));
-        }
-        if (job.Loaded != null)
-        {
-            if (error == null) job.Loaded.TrySetResult();
-            else job.Loaded.TrySetException(error);
+            if (error == null) loaded.TrySetResult();
+            else loaded.TrySetException(error);
         }
     }
 
-    void Apply(BuildResult result)
+    static int _warmedUp;
+
+    /// <summary>
+    /// Once per process, on the first load's worker (behind the loading screen): runs the blast path on a
+    /// small throwaway part and compiles the main-thread steps, so the first blast costs what later ones do.
+    /// </summary>
+    static void WarmUp()
     {
-        if (_gone) return;
-        if (result.Error != null)
+        if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
+        var d = new VoxelDictionary();
+        for (int x = 0; x < 8; x++) for (int y = 0; y < 8; y++) for (int z = 0; z < 8; z++)
+            { var p = new Vector3Int(x, y, z); d[p] = new Voxel(p, new Color(x / 8f, y / 8f, z / 8f), null!); }
+        var grid = VoxelGrid.FromVoxels(d.AsSpan());
+        var hits = new List<Voxel>();
+        d.QuerySphere(new Vector3(4f, 8f, 4f), 3f, hits);
+        d.BuildBoxIndex();
+        d.QuerySphere(new Vector3(4f, 8f, 4f), 3f, hits);
+        d.QuerySphere(new Vector3(4f, 8f, 4f), 40f, hits);
+        var removed = new List<Vector3Int>();
+        d.RemoveBatch(hits, null!, removed); // voxels without a container: the batch skips none
+        grid.ClearAll(removed);
+        var mesher = BinaryGreedyMesher.Rent();
+        grid.Remesh(mesher);
+        BinaryGreedyMesher.Return(mesher);
+        new VoxelMeshData().Build(grid);
+        var cells = grid.NewOccupancy();
+        grid.WriteOccupancy(cells);
+        cells.Prepare();
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var (type, method) in new[]
+                 {
+                     (typeof(VoxelContainer), nameof(Tick)), (typeof(VoxelContainer), nameof(Apply)), (typeof(VoxelContainer), nameof(ApplyMeshes)),
+                     (typeof(VoxelContainer), nameof(QueueRemoval)), (typeof(VoxelContainer), nameof(StartBuild)), (typeof(VoxelContainer), nameof(QuerySphere)),
+                     (typeof(Mesh), nameof(Mesh.SetPacked)),
+                 })
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(type.GetMethod(method, all)!.MethodHandle);
+        foreach (var m in typeof(VoxelCollider).GetMethods(all))
+            if (m.Name == nameof(VoxelCollider.SetCells) && !m.IsGenericMethodDefinition) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+    }
+
+    void Apply()
+    {
+        // the batch list goes back for the next batch
+        if (_jobRemovals is { } used)
         {
-            Debug.LogError($"{name}: voxel build failed: {result.Error.GetType().Name}: {result.Error.Message}");
+            used.Clear();
+            lock (_queueGate) _freeBatch ??= used;
+            _jobRemovals = null;
+        }
+        _jobFill = null;
+        _jobLoaded = null;
+        if (_gone) return;
+        if (_resultError is { } error)
+        {
+            Debug.LogError($"{name}: voxel build failed: {error.GetType().Name}: {error.Message}");
+            _resultError = null;
             return;
         }
-        if (result.Meshes == null) return; // nothing changed
-        ApplyMeshes(result.Meshes);
-        var collider = GetComponent<VoxelCollider>();
-        if (collider != null) collider.SetCells(result.Cells!);
+        if (!_resultChanged) return; // nothing changed
+        ApplyMeshes(_meshData);
+        if (_resultCells is { } cells)
+        {
+            var collider = GetComponent<VoxelCollider>();
+            if (collider != null) collider.SetCells(cells);
+            // the grid shown before is free for the build after this one
+            if (_cellsShown != null && !ReferenceEquals(_cellsShown, cells)) _cellsSpare = _cellsShown;
+            else if (ReferenceEquals(_cellsSpare, cells)) _cellsSpare = null;
+            _cellsShown = cells;
+            _resultCells = null;
+        }
     }
 
-    void ApplyMeshes(List<VoxelMeshData> data)
+    void ApplyMeshes(VoxelMeshData data)
     {
-        int needed = Math.Max(1, data.Count);
+        var meshes = data.Meshes;
+        int needed = Math.Max(1, meshes.Count);
         for (int i = 0; i < needed; i++)
         {
             var r = RendererAt(i);
-            if (r.mesh == null) r.mesh = new Mesh { name = i == 0 ? name : $"{name} {i}" };
+            bool fresh = r.mesh == null;
+            if (fresh) r.mesh = new Mesh { name = i == 0 ? name : $"{name} {i}" };
             if (material != null) r.sharedMaterial = material;
             else if (r.sharedMaterial == null) r.sharedMaterial = _defaultMaterial ??= new Material { name = "Voxel" };
-            if (i < data.Count)
+            // only the meshes whose quads changed are replaced (and uploaded again)
+            if (i < meshes.Count)
             {
-                var d = data[i];
-                r.mesh.Set(d.Positions, d.Normals, d.Colors, null, d.Indices);
+                if (data.Changed[i] || fresh || !ReferenceEquals(r.mesh!.Packed, meshes[i])) r.mesh!.SetPacked(meshes[i]);
             }
-            else r.mesh.Clear();
+            else if (r.mesh!.VertexCount != 0) r.mesh.Clear();
             if (i > 0 && !r.gameObject.activeSelf) r.gameObject.SetActive(true);
         }
         for (int i = needed; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r == null) continue;
-            r.mesh?.Clear();
-            r.gameObject.SetActive(false);
+            if (r.mesh != null && r.mesh.VertexCount != 0) r.mesh.Clear();
+            if (r.gameObject.activeSelf) r.gameObject.SetActive(false);
         }
         _meshes.Clear();
-        for (int i = 0; i < data.Count; i++) _meshes.Add(_renderers[i].mesh!);
+        for (int i = 0; i < meshes.Count; i++) _meshes.Add(_renderers[i].mesh!);
     }
 
     MeshRenderer RendererAt(int i)
@@ -297,11 +433,8 @@ public class VoxelContainer : Behaviour
         isDestroyed = true;
         _gone = true;
         lock (_queueGate) _pending = null;
-        _deferredLoad?.Loaded?.TrySetCanceled();
-        _deferredLoad = null;
+        _deferredLoaded?.TrySetCanceled();
+        _deferredLoaded = null;
+        _deferredFill = null;
     }
-
-    sealed record BuildJob(Func<IReadOnlyList<(Vector3Int, Color)>>? Fill, List<Voxel>? Removals, TaskCompletionSource? Loaded);
-
-    sealed record BuildResult(List<VoxelMeshData>? Meshes, Vector3Int[]? Cells, Exception? Error);
 }

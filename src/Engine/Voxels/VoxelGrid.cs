@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 
 namespace Engine.Voxels;
@@ -113,25 +114,66 @@ internal sealed class VoxelGrid
         return true;
     }
 
+    /// <summary>Clears every given cell (see <see cref="Clear"/>).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void ClearAll(List<Vector3Int> cells)
+    {
+        foreach (var p in cells) Clear(p);
+    }
+
     VoxelChunk? Chunk(int i, int j, int k)
         => i < 0 || j < 0 || k < 0 || i >= _cx || j >= _cy || k >= _cz ? null : _chunks[i + _cx * (j + _cy * k)];
 
     /// <summary>Remeshes every chunk that changed since its last meshing.</summary>
     public void Remesh(BinaryGreedyMesher mesher)
     {
-        Span<VoxelChunk?> nb = new VoxelChunk?[6];
+        var nb = _neighbors;
         for (int k = 0; k < _cz; k++)
             for (int j = 0; j < _cy; j++)
                 for (int i = 0; i < _cx; i++)
                 {
                     var c = _chunks[i + _cx * (j + _cy * k)];
                     if (!c.Dirty) continue;
-                    if (c.Count == 0) { c.QuadCount = 0; c.Dirty = false; continue; }
+                    if (c.Count == 0) { if (c.QuadCount != 0) c.Generation++; c.QuadCount = 0; c.Dirty = false; continue; }
                     nb[0] = Chunk(i - 1, j, k); nb[1] = Chunk(i + 1, j, k);
                     nb[2] = Chunk(i, j - 1, k); nb[3] = Chunk(i, j + 1, k);
                     nb[4] = Chunk(i, j, k - 1); nb[5] = Chunk(i, j, k + 1);
                     mesher.Mesh(c, _palette.Count, nb);
                 }
+        mesher.Trim();
+    }
+
+    readonly VoxelChunk?[] _neighbors = new VoxelChunk?[6];
+
+    /// <summary>True when <paramref name="g"/> covers exactly this grid's box, so <see cref="WriteOccupancy"/> can fill it.</summary>
+    public bool Fits(OccupancyGrid g) => g.Origin == Min && g.SizeX == Size.x && g.SizeY == Size.y && g.SizeZ == Size.z;
+
+    /// <summary>A new occupancy grid over this grid's box (empty until written).</summary>
+    public OccupancyGrid NewOccupancy() => new(Min, Size.x, Size.y, Size.z);
+
+    /// <summary>
+    /// Writes the cells into <paramref name="g"/> (which <see cref="Fits"/> this grid): the chunks' z columns
+    /// are the occupancy's words, so this is a copy of words.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void WriteOccupancy(OccupancyGrid g)
+    {
+        var bits = g.Bits;
+        int words = g.Words, sy = Size.y;
+        for (int k = 0; k < _cz; k++)
+            for (int j = 0; j < _cy; j++)
+                for (int i = 0; i < _cx; i++)
+                {
+                    var c = _chunks[i + _cx * (j + _cy * k)];
+                    var zc = c.Columns[2];
+                    for (int x = 0; x < c.SX; x++)
+                    {
+                        int gx = i * N + x;
+                        for (int y = 0; y < c.SY; y++)
+                            bits[((gx * sy) + j * N + y) * words + k] = zc[x * N + y];
+                    }
+                }
+        g.Changed();
     }
 
     public int QuadCount

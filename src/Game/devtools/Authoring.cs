@@ -10,23 +10,38 @@ namespace Code;
 /// Authoring commands that act on asset files (the words after "author" on the command line).
 /// Files are named by asset path ("config/levels/Level0Config.json") or by a file path inside the assets folder.
 /// </summary>
-public static class Authoring
+public static partial class Authoring
 {
-    public const string Usage =
-        "usage: author multiply-money <level config file>\n" +
-        "       author models                             (writes the piece, head and enemy models to assets/models)\n" +
-        "       author resave <scene or template file>   (loads it with its voxel parts filled and writes it back)\n" +
-        "       author levels                             (lays the pieces of assets/levels/0Circle.json .. 4Circle.json)\n" +
-        "       author new-config <kind> [<asset path>]   (kinds: PlayerDataConfig, PlayerActionConfig, ShootConfig, UpgradeConfig,\n" +
-        "                                                  ShaderConfig, UIConfig, LevelConfig, BulletCollisionPSConfig, EnemyActionConfig)";
+    /// <summary>Every command: its name, its arguments and one line on what it does.</summary>
+    public static readonly IReadOnlyList<(string Name, string Arguments, string Does)> Commands = new[]
+    {
+        ("multiply-money", "<level config file>", "raises the level's reward money by its percent"),
+        ("models", "", "writes the piece, head and enemy models to assets/models"),
+        ("levels", "", "lays the pieces of assets/levels/0Circle.json .. 4Circle.json"),
+        ("resave", "<scene or template file>", "loads it with its voxel parts filled and writes it back"),
+        ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
+        ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
+        ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
+        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks and the hints' hand"),
+    };
 
-    /// <summary>Runs one command; 0 on success, 1 when it fails, 2 for a wrong command line.</summary>
+    /// <summary>One line per command, as the bare "author" lists them.</summary>
+    public static string Listing => string.Join("\n", Commands.Select(c => $"  {(c.Name + " " + c.Arguments).TrimEnd(),-48} {c.Does}"));
+
+    public static string Usage => "usage: " + string.Join("\n       ", Commands.Select(c => ("author " + c.Name + " " + c.Arguments).TrimEnd()));
+
+    /// <summary>Runs one command; 0 on success, 1 when it fails, 2 for a wrong command line. With no command, lists them.</summary>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
         if (args.Length > 0 && args[0] == "author") args = args[1..];
-        if (args.Length == 0) { error.WriteLine(Usage); return 2; }
+        if (args.Length == 0)
+        {
+            output.WriteLine("authoring commands (author <command> ...):");
+            output.WriteLine(Listing);
+            return 0;
+        }
         try
         {
             switch (args[0])
@@ -41,7 +56,13 @@ public static class Authoring
                     return Resave(args[1], output);
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
-                case "multiply-money" or "new-config" or "models" or "resave" or "levels":
+                case "sprites" when args.Length == 1:
+                    return Math.Max(UiSprites.Write(output), WriteSprites(HudSprites.All(), output));
+                case "materials" when args.Length == 3 && args[1] is "get" or "set" or "fix":
+                    return Materials(args[1], args[2], output);
+                case "shape" when args.Length == 2:
+                    return Shape(args[1], output);
+                case "multiply-money" or "new-config" or "models" or "resave" or "levels" or "sprites" or "materials" or "shape":
                     error.WriteLine(Usage);
                     return 2;
                 default:
@@ -123,6 +144,25 @@ public static class Authoring
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllBytes(full, bytes);
             output.WriteLine($"{assetPath}: written ({file.Models.Count} model(s), {count} voxels)");
+        }
+        return 0;
+    }
+
+    static int WriteSprites(IEnumerable<(string AssetPath, Engine.Rendering.PngImage Image)> sprites, TextWriter output)
+    {
+        var root = Path.GetFullPath(AssetDatabase.Root);
+        foreach (var (assetPath, image) in sprites)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, assetPath));
+            var bytes = image.Encode();
+            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
+            {
+                output.WriteLine($"{assetPath}: unchanged");
+                continue;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            AtomicFile.WriteAllBytes(full, bytes);
+            output.WriteLine($"{assetPath}: written ({image.Width} x {image.Height})");
         }
         return 0;
     }

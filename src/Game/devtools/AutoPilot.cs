@@ -1,5 +1,4 @@
 using Code.Base;
-using Code.EnemiesV2;
 using Code.Player;
 using Code.Player.Data;
 using Code.UI;
@@ -11,13 +10,11 @@ namespace Code;
 
 /// <summary>
 /// Steers the snake through the on-screen joystick with <see cref="CollectionPlanner"/> (the executable's
-/// --autoplay, for scripted runs in a window). When the collection is over and no trigger has started the
-/// fight within a few seconds, it shows the go-to-enemy fade itself; in the fight it taps the enemy's aim
-/// point a few times a second.
+/// --autoplay, for scripted runs in a window); in the fight it taps the enemy's aim point a few times a second.
 /// </summary>
 public class AutoPilot : Behaviour
 {
-    const float FightWait = 3f;
+    const float FirstTapDelay = 3f;
     const float TapInterval = 0.4f;
 
     CollectionPlanner? _planner;
@@ -25,10 +22,7 @@ public class AutoPilot : Behaviour
     readonly PointerEventData _pointer = new();
     readonly PointerEventData _tap = new();
     bool _pressed;
-    bool _over;
-    bool _fadeShown;
     bool _fight;
-    float _overAt;
     float _nextTap;
 
     protected override void FixedUpdate()
@@ -43,29 +37,21 @@ public class AutoPilot : Behaviour
             var rope = snake != null ? snake.GetComponent<RopeActor>() : null;
             if (holder == null || collector == null || data == null || rope == null || _stick == null) return;
             _planner = new CollectionPlanner(holder, collector, data, rope);
-            holder.OnCollectablesOver.AddListener(() => { _over = true; _overAt = Time.time; });
-            var fade = Object.FindObjectOfType<OnGoToEnemyBlackOut>();
-            fade?.OnFullBlack.AddListener(() => { _fight = true; _nextTap = Time.time + FightWait; Debug.Log($"autopilot: the fight starts at frame {Time.frameCount}"); });
-        }
-        if (_fight) { Release(); return; }
-        // the countdown of a level started without the shop does not run: give up on the pieces after the level's time
-        var level = Object.FindObjectOfType<LevelManager>()?.CurrentLevel;
-        if (!_over && level != null && Time.time > level.LevelConfig.Time + FightWait)
-        {
-            _over = true;
-            _overAt = Time.time;
-        }
-        if (_over)
-        {
-            Release();
-            if (!_fadeShown && Time.time - _overAt > FightWait)
+            Object.FindObjectOfType<OnGoToEnemyBlackOut>()?.OnFullBlack.AddListener(() =>
             {
-                _fadeShown = true;
-                Object.FindObjectOfType<OnGoToEnemyBlackOut>()?.Show(false);
-            }
+                _fight = true;
+                _nextTap = Time.time + FirstTapDelay;
+                Debug.Log($"autopilot: the fight starts at frame {Time.frameCount}");
+            });
+        }
+        if (_fight)
+        {
+            if (_pressed) _stick!.OnPointerUp(_pointer);
+            _pressed = false;
             return;
         }
         var dir = _planner.Steer(Time.deltaTime);
+        if (dir == Vector2.Zero) dir = TowardsFightTrigger();
         var centre = new Vector2(540f, 700f);
         if (!_pressed)
         {
@@ -77,11 +63,17 @@ public class AutoPilot : Behaviour
         _stick.OnDrag(_pointer);
     }
 
-    void Release()
+    /// <summary>With no piece left to take, the way to the fight trigger once it shows.</summary>
+    Vector2 TowardsFightTrigger()
     {
-        if (!_pressed) return;
-        _stick!.OnPointerUp(_pointer);
-        _pressed = false;
+        var trigger = Object.FindObjectOfType<StartFightTrigger>();
+        var snake = Object.FindObjectOfType<SnakeMovementControllerV1>();
+        var arrow = Object.FindObjectOfType<Code.ArrowShower.Arrow>();
+        // the entry clears the arrow: from then on the stick is let go
+        if (trigger == null || snake == null || arrow == null || arrow.Target == null) return Vector2.Zero;
+        var to = trigger.transform.position - snake.CameraTarget.position;
+        var dir = new Vector2(to.X, to.Z);
+        return dir.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(dir);
     }
 
     protected override void Update()

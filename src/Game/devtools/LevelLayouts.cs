@@ -84,6 +84,7 @@ public static partial class LevelLayouts
         var fightFloor = Child("fightFloor");
         SolidForRope(fightFloor);
         AddCorridor(children, fightFloor, arena);
+        AddFightTrigger(children, Child("fightTriggerPoint"), assetPath);
 
         foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == "pieces").ToList()) old.Remove();
         var group = new JArray();
@@ -147,6 +148,65 @@ public static partial class LevelLayouts
         walls.Add(Wall("corridorEnd", new[] { 0f, 0.75f, end + 0.5f }, new[] { halfX * 2f + 2f, 1.5f, 1f }));
         children.Add(new JObject { ["id"] = "corridor", ["name"] = "Corridor", ["children"] = walls });
     }
+
+    /// <summary>The gate's trigger volume: the head entering it starts the switch to the fight.</summary>
+    public static readonly Vector3 FightTriggerSize = new(3f, 2f, 2f);
+    const float GateRadius = 1.6f;
+    const int GateSegments = 24;
+    const string GateMaterial = "materials/FightGate.json";
+
+    /// <summary>
+    /// The fight trigger at the level's fight trigger point: a glowing ring on the ground with an arch
+    /// over it, around a trigger volume (on the layer rays skip).
+    /// </summary>
+    static void AddFightTrigger(JArray children, JObject point, string assetPath)
+    {
+        foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == "fightTrigger").ToList()) old.Remove();
+        var position = point.SelectToken("transform.position") as JArray
+                       ?? throw new Authoring.AuthoringException($"{assetPath}: fightTriggerPoint: no position");
+        var parts = new JArray
+        {
+            Glow("fightTriggerDisc", "Disc", new[] { 0f, 0.02f, 0f }, new[] { GateRadius * 2f, 0.02f, GateRadius * 2f }, "Cylinder", "materials/FightGateFloor.json"),
+            Glow("fightTriggerPillarLeft", "PillarLeft", new[] { -GateRadius, 1.3f, 0f }, new[] { 0.28f, 2.6f, 0.28f }),
+            Glow("fightTriggerPillarRight", "PillarRight", new[] { GateRadius, 1.3f, 0f }, new[] { 0.28f, 2.6f, 0.28f }),
+            Glow("fightTriggerBeam", "Beam", new[] { 0f, 2.6f, 0f }, new[] { GateRadius * 2f + 0.28f, 0.28f, 0.28f }),
+        };
+        for (int k = 0; k < GateSegments; k++)
+        {
+            float a = k * MathF.Tau / GateSegments;
+            var segment = Glow("fightTriggerRing" + k.ToString(CultureInfo.InvariantCulture), "Ring" + k.ToString(CultureInfo.InvariantCulture),
+                new[] { GateRadius * MathF.Cos(a), 0.05f, GateRadius * MathF.Sin(a) }, new[] { 0.18f, 0.1f, GateRadius * MathF.Tau / GateSegments + 0.04f });
+            // the segment's long side along the ring's tangent
+            ((JObject)segment["transform"]!)["rotation"] = new JArray(0f, Round(-a * 180f / MathF.PI), 0f);
+            parts.Add(segment);
+        }
+        var size = FightTriggerSize;
+        children.Add(new JObject
+        {
+            ["id"] = "fightTrigger",
+            ["name"] = "StartFightTrigger",
+            ["layer"] = 2,
+            ["transform"] = new JObject { ["position"] = position.DeepClone() },
+            ["components"] = new JArray
+            {
+                new JObject { ["type"] = "BoxCollider", ["fields"] = new JObject { ["isTrigger"] = true, ["center"] = new JArray(0f, size.Y / 2f, 0f), ["size"] = new JArray(size.X, size.Y, size.Z) } },
+                new JObject { ["type"] = "StartFightTrigger" },
+            },
+            ["children"] = parts,
+        });
+    }
+
+    static JObject Glow(string id, string name, float[] position, float[] size, string shape = "Box", string material = GateMaterial) => new()
+    {
+        ["id"] = id,
+        ["name"] = name,
+        ["layer"] = 2,
+        ["transform"] = new JObject { ["position"] = new JArray(position.Select(Round)) },
+        ["components"] = new JArray
+        {
+            new JObject { ["type"] = "MeshShape", ["fields"] = new JObject { ["shape"] = shape, ["size"] = new JArray(size.Select(Round)), ["material"] = new JObject { ["asset"] = material } } },
+        },
+    };
 
     static JObject Wall(string id, float[] position, float[] size) => new()
     {

@@ -151,14 +151,64 @@ public class SnakeMovementControllerV1 : Behaviour
         }
     }
 
-    /// <summary>Puts the whole rope at the fight start and starts the walk half a second later.</summary>
+    /// <summary>Half the width of the rows the body is folded into at the fight start.</summary>
+    public const float FoldHalfWidth = 2f;
+    /// <summary>The distance between two rows of the fold: clear of two particles side by side.</summary>
+    public const float FoldRowGap = 0.7f;
+
+    /// <summary>
+    /// Puts the head at the fight start and folds the body behind it, away from the walk, in rows across
+    /// the way with the particles one segment apart along the fold; starts the walk half a second later.
+    /// </summary>
     public void GoToEnemy()
     {
         if (solver == null) return;
         var point = levelManager.CurrentLevel.StartFightPoint.position - new Vector3(0f, 0f, 0.5f);
-        for (int i = solver.particleCount - 1; i >= 0; i--) solver.positions.SetVector3(i, point);
+        // Not all on the point: coincident particles give the solver no direction to part them along,
+        // and a long rope heaped on one point bursts apart vertically, through the floor. Nor in one
+        // straight line: a grown snake is longer than the floor behind the point.
+        var forward = WalkDirection(point);
+        var side = new Vector3(forward.Z, 0f, -forward.X);
+        float spacing = rope.segmentRestLength;
+        var indices = rope.solverIndices;
+        for (int k = indices.Count - 1; k >= 0; k--)
+            solver.positions.SetVector3(indices[k], point + Fold(k * spacing, forward, side));
         StartCoroutine(FrameDelay());
         cameraFollower.SetLookTarget(cameraTarget);
+    }
+
+    /// <summary>
+    /// The point at <paramref name="length"/> along the fold from the head: first sideways to the edge,
+    /// then row after row behind, across the whole width and back.
+    /// </summary>
+    public static Vector3 Fold(float length, Vector3 forward, Vector3 side)
+    {
+        float width = 2f * FoldHalfWidth;
+        if (length <= FoldHalfWidth) return side * length;
+        float rest = length - FoldHalfWidth;
+        int row = 0;
+        float edge = 1f; // which edge the current row starts at
+        while (true)
+        {
+            if (rest <= FoldRowGap) return side * (edge * FoldHalfWidth) - forward * (row * FoldRowGap + rest);
+            rest -= FoldRowGap;
+            row++;
+            if (rest <= width) return side * (edge * (FoldHalfWidth - rest)) - forward * (row * FoldRowGap);
+            rest -= width;
+            edge = -edge;
+        }
+    }
+
+    /// <summary>Level direction from <paramref name="from"/> towards the first waypoint the walk will head for; world forward without one.</summary>
+    Vector3 WalkDirection(Vector3 from)
+    {
+        var waypoint = waypointsManager.GetNearestWaypoint(from);
+        if (waypoint != null && Vector3.Distance(from, waypoint.transform.position) <= playerActionConfig.MINDistanceToWaypoint && waypoint.NextPoint != null)
+            waypoint = waypoint.NextPoint;
+        if (waypoint == null) return Vector3.UnitZ;
+        var d = waypoint.transform.position - from;
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
     IEnumerator FrameDelay()

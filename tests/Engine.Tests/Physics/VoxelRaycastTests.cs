@@ -53,6 +53,43 @@ public class VoxelRaycastTests : PhysicsFixture
         Near(V(0.5f, 0.5f, 0), hit.point);
     }
 
+    // Along normalised (1, 2, 3) the ray passes the cell's edge x = 0.5, y = -0.5 on the outside, by a
+    // fraction of a millionth of a cell: the crossings of x and y are close but not at the same moment.
+    [Theory]
+    [InlineData(1e-6f, 3f, 2)]
+    [InlineData(4e-7f, 3f, 2)]
+    [InlineData(2e-7f, 0.7f, 2)]
+    [InlineData(1e-6f, 3f, 40)]   // a large grid: its origin is far from the cell
+    [InlineData(4e-7f, 3f, 40)]
+    public void ARayGrazingAnEdgeOnTheOutsideMisses(float gap, float back, int reach)
+    {
+        Voxels("v", [new(0, 0, 0), new(-reach, -reach, -reach), new(reach, reach, reach)]);
+        var d = Vector3.Normalize(V(1, 2, 3));
+        var past = V(0.5f, -0.5f - gap, 0f); // below the edge: slope 2 keeps the line outside on both sides
+        Assert.False(PhysicsApi.Raycast(past - back * d, d, out var hit, 2 * back), $"hit at {hit.point}");
+        // the same line moved inside by the same gap does hit
+        var inside = V(0.5f - gap, -0.5f, 0f);
+        Assert.True(PhysicsApi.Raycast(inside - back * d, d, 2 * back));
+    }
+
+    // A ray from a point on a cell's face, into the cell or away from it, hits at 0 with the normal against the ray, as a box does.
+    [Theory]
+    [InlineData(0.2f, -1f, 0.3f)]   // into the cell through its top face
+    [InlineData(0.2f, 1f, 0.3f)]    // away from it
+    [InlineData(0f, -1f, 0f)]
+    public void ARayFromTheSurfaceHitsAtZeroAgainstItself(float dx, float dy, float dz)
+    {
+        var cells = Voxels("v", Block(3, 3, 3));
+        var box = Box("box", V(10, 1, 1), V(3, 3, 3));
+        var d = Vector3.Normalize(V(dx, dy, dz));
+        Assert.True(PhysicsApi.Raycast(V(1.1f, 2.5f, 0.7f), d, out var hit));
+        Assert.Equal(0f, hit.distance);
+        Near(-d, hit.normal);
+        Assert.Same(cells, hit.collider);
+        Assert.True(PhysicsApi.Raycast(V(10.1f, 2.5f, 0.7f), d, out var boxHit));
+        Near(boxHit.normal, hit.normal);
+    }
+
     [Fact]
     public void NormalsNameTheFaceEntered()
     {

@@ -17,6 +17,14 @@ public class MesherTests
         return grid;
     }
 
+    /// <summary>The builder's meshes, read through engine meshes.</summary>
+    static List<Engine.Rendering.Mesh> Meshes(VoxelGrid grid)
+    {
+        var data = new VoxelMeshData();
+        data.Build(grid);
+        return data.Meshes.Select(p => { var m = new Engine.Rendering.Mesh(); m.SetPacked(p); return m; }).ToList();
+    }
+
     static (Vector3Int, Color) V(int x, int y, int z, Color c) => (new Vector3Int(x, y, z), c);
 
     public static TheoryData<string, (Vector3Int, Color)[], int> Shapes => new()
@@ -50,7 +58,7 @@ public class MesherTests
     [Fact]
     public void SingleCubeSpansHalfAUnitAroundItsPositionWithOutwardWinding()
     {
-        var meshes = VoxelMeshData.Build(Grid(new[] { V(2, 3, -4, Red) }));
+        var meshes = Meshes(Grid(new[] { V(2, 3, -4, Red) }));
         var m = Assert.Single(meshes);
         Assert.Equal(24, m.Positions.Length);
         Assert.Equal(36, m.Indices.Length);
@@ -128,11 +136,26 @@ public class MesherTests
         var cells = new List<(Vector3Int, Color)>();
         for (int x = 0; x < 32; x++) for (int y = 0; y < 32; y++) for (int z = 0; z < 32; z++)
             if (((x + y + z) & 1) == 0) cells.Add(V(x, y, z, Red));
-        var meshes = VoxelMeshData.Build(Grid(cells));
-        Assert.Equal(16384 * 6, meshes.Sum(m => m.QuadCount));
+        var meshes = Meshes(Grid(cells));
+        Assert.Equal(16384 * 6, meshes.Sum(m => m.VertexCount / 4));
         Assert.All(meshes, m => Assert.True(m.Positions.Length <= VoxelMeshData.MaxVertices));
         Assert.Equal((16384 * 6 + VoxelMeshData.MaxQuads - 1) / VoxelMeshData.MaxQuads, meshes.Count);
         Assert.All(meshes, m => Assert.True(m.Indices.Max() < m.Positions.Length));
+    }
+
+    [Fact]
+    public void BuffersGrownByAManyColouredPartShrinkBack()
+    {
+        var mesher = new BinaryGreedyMesher();
+        var small = VoxelGrid.FromVoxels(new List<Voxel> { new(new Vector3Int(0, 0, 0), Red, null!) });
+        small.Remesh(mesher);
+        var baseSizes = mesher.BufferSizes;
+        var many = new List<Voxel>();
+        for (int x = 0; x < 100; x++) for (int z = 0; z < 100; z++) many.Add(new(new Vector3Int(x, 0, z), new Color(x / 100f, z / 100f, 0), null!));
+        var grid = VoxelGrid.FromVoxels(many);
+        grid.Remesh(mesher);
+        Assert.Equal(10000 * 2 + 400, grid.QuadCount);
+        Assert.Equal(baseSizes, mesher.BufferSizes);
     }
 
     /// <summary>Every exposed face is covered by exactly one quad of its colour, and nothing else is.</summary>

@@ -42,7 +42,7 @@ public class VoxelContainerTests : IDisposable
     {
         for (int i = 0; i < 10 && c.IsBuilding; i++)
         {
-            Assert.True(c.BuildTask.Wait(5000), "build did not finish");
+            Assert.True(c.WaitForBuild(5000), "build did not finish");
             _loop.Step(1f / 60f);
         }
         Assert.False(c.IsBuilding);
@@ -91,9 +91,9 @@ public class VoxelContainerTests : IDisposable
             _loop.Step(1f / 60f); // the build starts, and waits for the lock
             Assert.True(c.IsBuilding);
             Assert.Equal(64, c.Voxels.Count);
-            Assert.False(c.BuildTask.Wait(50));
+            Assert.False(c.WaitForBuild(50));
         }
-        Assert.True(c.BuildTask.Wait(5000));
+        Assert.True(c.WaitForBuild(5000));
         Assert.Equal(62, c.VoxelCount);
         Assert.Equal(64, collider.Cells.Count); // the collider follows in a later frame
         _loop.Step(1f / 60f);
@@ -116,7 +116,7 @@ public class VoxelContainerTests : IDisposable
             c.QueueRemoval(second); // returns at once although the worker waits for the lock
             Assert.True(c.HasPendingRemoval);
         }
-        Assert.True(c.BuildTask.Wait(5000));
+        Assert.True(c.WaitForBuild(5000));
         lock (c.Voxels)
         {
             Assert.False(c.Voxels.ContainsKey(new Vector3Int(0, 0, 0)));
@@ -147,7 +147,7 @@ public class VoxelContainerTests : IDisposable
             if (rng.Next(4) == 0) Thread.Sleep(1);
             _loop.Step(1f / 60f);
         }
-        for (int i = 0; i < 20 && (c.IsBuilding || c.HasPendingRemoval); i++) { c.BuildTask.Wait(5000); _loop.Step(1f / 60f); }
+        for (int i = 0; i < 20 && (c.IsBuilding || c.HasPendingRemoval); i++) { c.WaitForBuild(5000); _loop.Step(1f / 60f); }
         Assert.Equal(all.Count - removed.Count, c.VoxelCount);
         var cells = c.GetComponent<VoxelCollider>()!.Cells;
         Assert.Equal(all.Count - removed.Count, cells.Count);
@@ -239,7 +239,7 @@ public class VoxelContainerTests : IDisposable
             Object.Destroy(go);
             _loop.Step(1f / 60f);
         }
-        Assert.True(c.BuildTask.Wait(5000));
+        Assert.True(c.WaitForBuild(5000));
         Assert.True(c.isDestroyed);
         c.QueueRemoval(voxels); // ignored
         _loop.RunFrames(3);

@@ -71,7 +71,6 @@ public class AuthoringTests : GameTest
     }
 
     [Theory]
-    [InlineData()]
     [InlineData("multiply-money")]
     [InlineData("multiply-money", "a.json", "b.json")]
     [InlineData("make-coffee", "a.json")]

@@ -43,7 +43,7 @@ public class ShootingTests : FightFixture
 
         before = money();
         var view = Find<Code.UI.EndBulletsView>();
-        int takings = view.CollectedMoney;
+        float takings = view.CollectedMoney;
         TapAt(AimTarget());
         Assert.Equal(new[] { CollectableType.Bullet }, Collector.collectedCollectables);
         Assert.Equal(8f, money() - before, 3); // the TNT price

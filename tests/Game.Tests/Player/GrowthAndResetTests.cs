@@ -35,10 +35,10 @@ public class GrowthAndResetTests : CollectionFixture
         Assert.Equal(new Vector3(0f, 15f, -6f), Camera._currentOffset);
         var start = Manager.CurrentLevel.StartFightPoint.position - new Vector3(0f, 0f, 0.5f);
         Assert.Equal(start, HeadPosition);
-        Assert.All(Enumerable.Range(0, Rope.activeParticleCount), k => Assert.Equal(start, Rope.GetParticlePosition(k)));
-        // the solver does not yet unfold a rope heaped on one point cleanly, so lay it out behind the point for the walk
-        for (int k = 0; k < Rope.activeParticleCount; k++)
-            Rope.solver!.positions.SetVector3(Rope.solverIndices[k], start - new Vector3(0f, 0f, 0.05f * k));
+        // the body is folded behind the head, one segment apart along the fold, never heaped on the point
+        float spacing = Rope.segmentRestLength;
+        for (int k = 1; k < Rope.activeParticleCount; k++)
+            Assert.Equal(start + Code.Player.SnakeMovementControllerV1.Fold(k * spacing, Vector3.UnitZ, Vector3.UnitX), Rope.GetParticlePosition(k));
         Run(6f);
         var last = Find<Code.Base.WayPoints.WaypointsManager>().Waypoints[^1].transform.position;
         Assert.True(Vector3.Distance(HeadPosition, last) < 2f, $"head at {HeadPosition}, last waypoint {last}");

@@ -6,11 +6,11 @@ using Xunit;
 
 namespace Engine.Tests.Injection;
 
-public class SceneContextTests : IDisposable
+public class SceneComposerTests : IDisposable
 {
     readonly EngineLoop _loop = new(seed: 1);
 
-    public SceneContextTests()
+    public SceneComposerTests()
     {
         Debug.ToFile = false;
         Debug.ToConsole = false;

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Engine.Tests.Injection;
 
-public class DiContainerTests
+public class InjectorTests
 {
     class Base
     {

@@ -1,0 +1,272 @@
+using Code;
+using Code.SplineExtensions;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Serialization;
+using Game.Tests.Support;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Tests.Devtools;
+
+/// <summary>The designers' material and section commands, on small files in a copy of the assets folder.</summary>
+public class AuthoringCommandTests : GameTest
+{
+    readonly StringWriter _out = new(), _err = new();
+
+    int Run(params string[] args)
+    {
+        _out.GetStringBuilder().Clear();
+        _err.GetStringBuilder().Clear();
+        return Authoring.Run(args, _out, _err);
+    }
+
+    const string Scene = "scenes/Tools.json";
+
+    public AuthoringCommandTests()
+    {
+        var repo = RepositoryAssets();
+        foreach (var png in new[] { "piece_gray.png", "ui_circle.png" })
+            WriteBytes("sprites/" + png, File.ReadAllBytes(Path.Combine(repo, "sprites", png)));
+        WriteAsset("materials/Standard.json", File.ReadAllText(Path.Combine(repo, "materials", "Standard.json")));
+        WriteAsset("materials/Wood.json", "{\n  \"name\": \"Wood\",\n  \"textures\": { \"_MainTex\": \"sprites/piece_gray.png\" }\n}\n");
+        WriteAsset("materials/Spec.json", "{ \"name\": \"Spec\", \"color\": \"#FF0000\" }\n");
+        WriteAsset(Scene, """
+            {
+              "objects": [
+                { "id": "wood", "name": "Wood", "components": [ { "type": "MeshRenderer", "fields": { "_sharedMaterial": { "asset": "materials/Wood.json" } } } ] },
+                { "id": "plain", "name": "Plain", "components": [ { "type": "MeshRenderer", "fields": { "_sharedMaterial": { "asset": "materials/Standard.json" } } } ] },
+                { "id": "shape", "name": "Shape", "components": [ { "type": "MeshRenderer" }, { "type": "MeshShape" } ] },
+                { "id": "tools", "name": "Tools", "components": [ { "type": "MaterialsSettinger", "fields": {
+                    "meshRenderers": [ { "ref": "wood" }, { "ref": "plain" }, { "ref": "shape" } ],
+                    "specMat": { "asset": "materials/Spec.json" } } } ] },
+                { "id": "tube", "name": "Tube", "components": [
+                    { "type": "SplineExtrusion", "fields": { "points": [ [0, 0, 0], [0, 0, 4] ] } },
+                    { "type": "ShapeVerticesGenerator", "fields": { "splineExtrusion": { "ref": "tube" } } } ] }
+              ]
+            }
+            """);
+    }
+
+    void WriteBytes(string assetPath, byte[] bytes)
+    {
+        var full = Path.Combine(AssetsDir, assetPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+    }
+
+    Dictionary<string, string> Snapshot()
+        => Directory.GetFiles(AssetsDir, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText);
+
+    JObject Fields(string objectId, string type)
+    {
+        var doc = JObject.Parse(ReadAsset(Scene));
+        var obj = doc["objects"]!.Single(o => (string?)o["id"] == objectId);
+        return (JObject)obj["components"]!.Single(c => (string?)c["type"] == type)["fields"]!;
+    }
+
+    static ObjectTreeDocument Document() { AssetDatabase.ClearCache(); return ObjectTreeDocument.Load(Scene); }
+
+    /// <summary>Runs the command twice: the first run writes, the second writes nothing and says so.</summary>
+    void RunTwice(params string[] args)
+    {
+        Assert.True(Run(args) == 0, _err.ToString());
+        Assert.Contains($"{Scene}: ", _out.ToString());
+        var after = Snapshot();
+        Assert.Equal(0, Run(args));
+        Assert.Equal(after, Snapshot());
+        Assert.Contains($"{Scene}: unchanged", _out.ToString());
+    }
+
+    [Fact]
+    public void GetListsTheRenderersTexturesInTheFile()
+    {
+        RunTwice("author", "materials", "get", Scene);
+        Assert.Equal("[{\"asset\":\"sprites/piece_gray.png\"},null,null]", Fields("tools", "MaterialsSettinger")["textures"]!.ToString(Newtonsoft.Json.Formatting.None));
+        Assert.Contains("textures: unchanged [sprites/piece_gray.png, none, none]", _out.ToString());
+    }
+
+    [Fact]
+    public void FixSwapsTheDefaultMaterialsAndLaterRunsTouchOnlyTheRememberedRenderers()
+    {
+        Assert.Equal(0, Run("materials", "fix", Scene));
+        Assert.Contains("'Plain' material Standard -> Spec", _out.ToString());
+        Assert.Contains("'Shape' material Standard -> Spec", _out.ToString()); // the shape's own default, now written in the file
+        Assert.Equal("materials/Spec.json", (string?)Fields("shape", "MeshRenderer")["_sharedMaterial"]!["asset"]);
+        Assert.Equal("materials/Wood.json", (string?)Fields("wood", "MeshRenderer")["_sharedMaterial"]!["asset"]);
+
+        // the wood renderer meanwhile gets the default material: the remembered list decides, not the name
+        File.WriteAllText(Path.Combine(AssetsDir, Scene), ReadAsset(Scene).Replace("materials/Wood.json", "materials/Standard.json"));
+        RunTwice("materials", "fix", Scene);
+        Assert.Equal("materials/Standard.json", (string?)Fields("wood", "MeshRenderer")["_sharedMaterial"]!["asset"]);
+        Assert.Equal(2, ((JArray)Fields("tools", "MaterialsSettinger")["meshRenderersForFix"]!).Count);
+    }
+
+    [Fact]
+    public void SetWritesTheTexturesIntoTheMaterialFiles()
+    {
+        File.WriteAllText(Path.Combine(AssetsDir, Scene), ReadAsset(Scene).Replace(
+            "\"specMat\"", "\"textures\": [ { \"asset\": \"sprites/ui_circle.png\" }, { \"asset\": \"sprites/piece_gray.png\" }, null ], \"specMat\""));
+        // the shape's material is made by the shape, not a file: refused before anything is written
+        var before = Snapshot();
+        Assert.Equal(1, Run("materials", "set", Scene));
+        Assert.Contains("meshRenderers[2] ('Shape'): its material is not a material file; nothing written", _err.ToString());
+        Assert.Equal(before, Snapshot());
+
+        File.WriteAllText(Path.Combine(AssetsDir, Scene), ReadAsset(Scene).Replace(", { \"ref\": \"shape\" }", ""));
+        Assert.Equal(0, Run("materials", "set", Scene));
+        Assert.Equal(0, Run("materials", "set", Scene));
+        Assert.Contains("materials/Wood.json: _MainTex unchanged", _out.ToString());
+        AssetDatabase.ClearCache();
+        Assert.Equal("sprites/ui_circle.png", MaterialAsset.Load("materials/Wood.json").mainTexture!.Path);
+        Assert.Equal("sprites/piece_gray.png", MaterialAsset.Load("materials/Standard.json").mainTexture!.Path);
+        Assert.Equal("Standard", MaterialAsset.Load("materials/Standard.json").name);
+    }
+
+    [Fact]
+    public void SetWithFewerTexturesThanRenderersWritesNothing()
+    {
+        File.WriteAllText(Path.Combine(AssetsDir, Scene), ReadAsset(Scene).Replace("\"specMat\"", "\"textures\": [ null ], \"specMat\""));
+        var before = Snapshot();
+        Assert.Equal(1, Run("materials", "set", Scene));
+        Assert.Contains("MaterialsSettinger.textures: 1 entries for 3 renderers; nothing written", _err.ToString());
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void ShapeWritesTheCircleIntoTheExtrusion()
+    {
+        RunTwice("shape", Scene);
+        var extrusion = Document().Roots.Single(r => r.name == "Tube").GetComponent<SplineExtrusion>()!;
+        Assert.Equal(ShapeVerticesGenerator.Circle(2f, 16), extrusion.shapeVertices);
+        Assert.Contains("'Tube' section 16 -> 16 vertices, radius 2, unchanged", _out.ToString());
+    }
+
+    [Theory]
+    [InlineData("materials", "get", "../Tools.json")]
+    [InlineData("materials", "fix", "/etc/hostname.json")]
+    [InlineData("materials", "set", "scenes/../../x.json")]
+    [InlineData("shape", "../../outside.json")]
+    [InlineData("shape", "scenes/Tools.txt")]
+    public void PathsOutsideTheAssetsFolderAreRefused(params string[] args)
+    {
+        File.WriteAllText(Path.Combine(TempDir, "Tools.json"), ReadAsset(Scene));
+        var before = Snapshot();
+        Assert.Equal(1, Run(args));
+        Assert.Matches("outside the assets folder|is not a .json asset file", _err.ToString());
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Theory]
+    [InlineData("materials", "get")]
+    [InlineData("materials", "paint", Scene)]
+    [InlineData("shape")]
+    public void AWrongCommandLineShowsTheUsage(params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+        Assert.Contains("author materials get|set|fix <scene or template file>", _err.ToString());
+    }
+
+    [Fact]
+    public void AFileWithoutTheToolSaysSo()
+    {
+        WriteAsset("scenes/Empty.json", "{ \"objects\": [ { \"id\": \"a\", \"name\": \"A\" } ] }");
+        Assert.Equal(1, Run("shape", "scenes/Empty.json"));
+        Assert.Contains("scenes/Empty.json: no ShapeVerticesGenerator in the file", _err.ToString());
+    }
+
+    [Fact]
+    public void BareAuthorListsEveryCommandOnALine()
+    {
+        Assert.Equal(0, Run("author"));
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(l => l.Trim().Split(' ')[0]).ToList();
+        Assert.Equal(new[] { "multiply-money", "models", "levels", "resave", "new-config", "materials", "shape", "sprites" }, lines);
+        Assert.Empty(_err.ToString());
+    }
+}
+
+/// <summary>The commands on live components, as the overlay runs them.</summary>
+public class AuthoringComponentTests : GameTest
+{
+    static MeshRenderer Renderer(string name, Material? material)
+    {
+        var r = new GameObject(name).AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void GetRunTwiceDoublesTheTextures_SetStopsAtTheFirstRendererWithoutOne()
+    {
+        var a = new Material { name = "A", mainTexture = new Texture("sprites/a.png") };
+        var b = new Material { name = "B" };
+        var tool = new GameObject("tool").AddComponent<MaterialsSettinger>();
+        tool.meshRenderers.AddRange(new[] { Renderer("a", a), Renderer("b", b) });
+        tool.GetMaterials();
+        tool.GetMaterials();
+        Assert.Equal(new[] { a.mainTexture, null, a.mainTexture, null }, tool.textures);
+
+        var t = new Texture("sprites/t.png");
+        tool.textures = new List<Texture?> { t };
+        Assert.Throws<IndexOutOfRangeException>(tool.SetMaterials);
+        Assert.Same(t, a.mainTexture); // the renderer before it is already set
+    }
+
+    [Fact]
+    public void FixRemembersItsFirstRenderers()
+    {
+        var standard = new Material { name = Material.DefaultName };
+        var other = new Material { name = "Other" };
+        var spec = new Material { name = "Spec" };
+        var r1 = Renderer("1", standard);
+        var r2 = Renderer("2", other);
+        var r3 = Renderer("3", new Material { name = "Standard (copy)" });
+        var tool = new GameObject("tool").AddComponent<MaterialsSettinger>();
+        tool.meshRenderers.AddRange(new[] { r1, r2, r3 });
+        tool.specMat = spec;
+        tool.Fix();
+        Assert.Equal(new[] { r1 }, tool.meshRenderersForFix);
+        Assert.Same(spec, r1.sharedMaterial);
+
+        r1.sharedMaterial = other;
+        r2.sharedMaterial = standard; // got the default meanwhile: not touched
+        tool.Fix();
+        Assert.Same(spec, r1.sharedMaterial);
+        Assert.Same(standard, r2.sharedMaterial);
+        Assert.Single(tool.meshRenderersForFix);
+    }
+
+    [Theory]
+    [InlineData(16, 2f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(1, 1f)]
+    [InlineData(0, 2f)]
+    [InlineData(-4, 2f)]
+    public void GenerateWritesACircleFromTheLastAngleDownToZeroAndRebuilds(int points, float radius)
+    {
+        var go = new GameObject("tube");
+        var extrusion = go.AddComponent<SplineExtrusion>();
+        extrusion.points = new List<Vector3> { Vector3.Zero, new(0, 0, 3) };
+        var old = extrusion.shapeVertices;
+        var g = go.AddComponent<ShapeVerticesGenerator>();
+        (g.splineExtrusion, g.pointsAmount, g.radius) = (extrusion, points, radius);
+        int builds = extrusion.rebuildCount;
+        g.Generate();
+
+        Assert.NotSame(old, extrusion.shapeVertices);
+        Assert.Equal(builds + 1, extrusion.rebuildCount);
+        Assert.Equal(Math.Max(0, points), extrusion.shapeVertices.Count);
+        for (int k = 0; k < extrusion.shapeVertices.Count; k++)
+        {
+            var v = extrusion.shapeVertices[k];
+            float angle = 2 * MathF.PI * (points - 1 - k) / points;
+            Assert.True(Vector2.Distance(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius, v.position) < 1e-5f, $"vertex {k}: {v.position}");
+            Assert.True(MathF.Abs(v.normal.Length() - 1f) < 1e-6f && Vector2.Dot(v.normal, v.position) > 0f);
+            Assert.Equal(0.5f, v.u);
+        }
+        if (points == 16)
+        {
+            Assert.True(Vector2.Distance(new Vector2(MathF.Cos(337.5f * MathF.PI / 180f), MathF.Sin(337.5f * MathF.PI / 180f)) * 2f, extrusion.shapeVertices[0].position) < 1e-5f);
+            Assert.Equal(new Vector2(2f, 0f), extrusion.shapeVertices[^1].position);
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using Code.UI;
+using Engine.Rope;
+
+namespace Game.Tests.UI;
+
+public class ShopTests : EndOfLevelFixture
+{
+    public static TheoryData<int, float, int[]> PriceLevels => new()
+    {
+        { 30, 0.3f, new[] { 30, 39, 51, 66, 86, 112, 146, 190, 247, 321, 417, 542, 705 } },
+        { 5, 0.5f, new[] { 5, 7, 11, 17 } }, // the steps 2.5, 3.5 and 5.5 go to 2, 4 and 6
+    };
+
+    [Theory]
+    [MemberData(nameof(PriceLevels))]
+    public void PricesCompoundWithEveryLevelBought(int start, float percent, int[] prices)
+    {
+        for (int n = 0; n < prices.Length; n++)
+            Assert.Equal(prices[n], UpgradesView.GetPrice(n, start, percent));
+    }
+
+    [Fact]
+    public void EachUpgradeRaisesOnlyItsOwnPriceAndReportsItsLevel()
+    {
+        StartLevel(2, () => Holder.PlayerData.Money = 1000f);
+        var data = Holder.PlayerData;
+        float blastBefore = data.BulletsRadiusMultipliers![2];
+        var defaults = data.DefaultBulletsRadiusMultipliers!.ToList();
+
+        for (int i = 0; i < 3; i++) Click(BuyButton("Blast"));
+        for (int i = 0; i < 2; i++) Click(BuyButton("Size"));
+        Click(BuyButton("Time"));
+
+        Assert.Equal(1000f - (30 + 39 + 51) - (30 + 39) - 30, data.Money);
+        Assert.Equal((66, 51, 39), (Shop.BulletPrice, Shop.CollectablePrice, Shop.TimerPrice));
+        Assert.Equal(("66$", "51$", "39$"), (LabelText("Price", "Blast"), LabelText("Price", "Size"), LabelText("Price", "Time")));
+        Assert.Equal(("LEVEL 4", "LEVEL 3", "LEVEL 2"), (LabelText("Level", "Blast"), LabelText("Level", "Size"), LabelText("Level", "Time")));
+        Assert.Equal(blastBefore + 0.3f, data.BulletsRadiusMultipliers[2], 5); // only the current level's entry
+        Assert.Equal(defaults, data.DefaultBulletsRadiusMultipliers);
+        Assert.Equal(4f, data.AdditionalCollectables);
+        Assert.Equal(2f, data.AdditionalTimer);
+        Assert.Equal(data.Money, (float)StoredRecord()["Money"]!);
+        Assert.Equal(3, (int)StoredRecord()["BulletsRadiusMultiplierLevel"]!);
+        Assert.Equal(new[]
+        {
+            "{\"LevelIndex\":3,\"LevelLoop\":1,\"UpgradeLevel\":1,\"UpgradeType\":\"DamageUpgrade\"}",
+            "{\"LevelIndex\":3,\"LevelLoop\":1,\"UpgradeLevel\":2,\"UpgradeType\":\"DamageUpgrade\"}",
+            "{\"LevelIndex\":3,\"LevelLoop\":1,\"UpgradeLevel\":3,\"UpgradeType\":\"DamageUpgrade\"}",
+            "{\"LevelIndex\":3,\"LevelLoop\":1,\"UpgradeLevel\":1,\"UpgradeType\":\"SizeUpgrade\"}",
+            "{\"LevelIndex\":3,\"LevelLoop\":1,\"UpgradeLevel\":2,\"UpgradeType\":\"SizeUpgrade\"}",
+            "{\"LevelIndex\":3,\"LevelLoop\":1,\"UpgradeLevel\":1,\"UpgradeType\":\"TimerUpgrade\"}",
+        }, Reports("Upgrade").Select(e => e.Payload));
+    }
+
+    [Fact]
+    public void AffordabilityFollowsTheMoneyAndAPurchaseItCannotPayChangesNothing()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        Click(BuyButton("Blast"));
+        Click(BuyButton("Blast"));
+        var data = Holder.PlayerData;
+        Assert.Equal(31f, data.Money);
+        Assert.Equal(51, Shop.BulletPrice);
+        Assert.False(BuyButton("Blast").interactable);
+        Assert.True(BuyButton("Size").interactable);
+        Assert.True(BuyButton("Time").interactable);
+        Assert.Equal(Shop.PricePlaceBullets.color, Shop.PricePlaceBullets2.color);
+        Assert.NotEqual(Engine.Color.white, Shop.PricePlaceBullets.color);
+        Assert.Equal(Engine.Color.white, Shop.PricePlaceCollectable3.color);
+
+        string stored = File.ReadAllText(SettingsFile);
+        var multipliers = data.BulletsRadiusMultipliers!.ToList();
+        int reports = Reports("Upgrade").Count();
+        Click(BuyButton("Blast"));
+        Assert.Equal(31f, data.Money);
+        Assert.Equal(2, data.BulletsRadiusMultiplierLevel);
+        Assert.Equal(multipliers, data.BulletsRadiusMultipliers);
+        Assert.Equal(reports, Reports("Upgrade").Count());
+        Assert.Equal(stored, File.ReadAllText(SettingsFile));
+
+        // money from elsewhere makes it affordable again
+        Holder.AddMoney(20f, false);
+        Assert.True(BuyButton("Blast").interactable);
+        Assert.Equal(Engine.Color.white, Shop.PricePlaceBullets3.color);
+    }
+
+    [Fact]
+    public void ContinueStartsTheCountdownWithTheBoughtSecondsAndShowsTheDragHint()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        Assert.True(Shown(Shop));
+        Assert.False(Countdown.gameObject.activeSelf); // only Continue starts it here
+        var drag = Named("DragImage");
+        Assert.False(drag.activeSelf);
+        var continueButton = ButtonNamed("Continue");
+        Assert.True(continueButton.interactable); // a player can leave the first shop without buying
+        Click(BuyButton("Time"));
+        Click(BuyButton("Time"));
+        int continued = 0;
+        Shop.OnContinue.AddListener(() => continued++);
+
+        Click(continueButton);
+
+        Assert.Equal(1, continued);
+        Assert.True(Countdown.gameObject.activeSelf);
+        Assert.Equal("0:39", CountdownLabel.text); // 35 s of the level and 4 bought
+        Assert.True(drag.activeSelf);
+        Assert.False(Named("RestartButton").activeSelf); // the easiest piece is free
+        Run(0.5f);
+        Assert.False(Shown(Shop));
+        Steer(Vector2.UnitX);
+        Run(0.1f);
+        Assert.False(drag.activeSelf); // hides at the first movement of the stick
+    }
+
+    [Fact]
+    public void TheShopAndTheDragHintOnTheVeryFirstPlay()
+    {
+        StartLevel(0);
+        Assert.False(Shown(Shop));
+        Assert.True(Named("DragImage").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(4, false)] // 3 held + 2 bought reach a lowest gate of 4... or not
+    [InlineData(6, true)]
+    public void ContinueOffersTheRestartWhenTheEasiestPieceIsOutOfReach(int gate, bool offered)
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        foreach (var piece in LevelPieces.Where(p => !p.IsRay).ToList())
+            SetGate(piece, Math.Max(piece.CollectablesCountToCollect, gate));
+        for (int i = 0; i < 3; i++) Collector.AddCollectable(Code.Enums.CollectableType.Bullet);
+        Holder.PlayerData.AdditionalCollectables = 1.5f; // the whole part counts
+        Click(ButtonNamed("Continue"));
+        Assert.Equal(offered, Named("RestartButton").activeSelf);
+    }
+
+    [Fact]
+    public void TheInPlaceRestartRollsBackAndReturnsToTheShop()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        var startHead = HeadPosition;
+        Click(BuyButton("Size"));
+        Click(BuyButton("Blast"));
+        Assert.Equal(40f, Holder.PlayerData.Money);
+        Click(ButtonNamed("Continue"));
+        Run(0.5f);
+        var taken = LevelPieces.Where(p => !p.IsRay && p.CollectablesCountToCollect == 0).Take(2).ToList();
+        foreach (var p in taken) p.Collect();
+        int registered = Pieces.Collectables!.Count;
+        Steer(Vector2.UnitY);
+        Run(1f);
+        Steer(Vector2.Zero);
+        Assert.True(Vector3.Distance(startHead, HeadPosition) > 2f);
+        Find<Code.Player.CameraFollower>().SetEnemyOffset();
+        typeof(Code.Player.ShootController).GetField("_noBullets", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(Shooting, true);
+        float? moneyHeard = null;
+        Holder.OnMoneyChanged.AddListener(m => moneyHeard = m);
+
+        var restart = ButtonNamed("RestartButton");
+        restart.gameObject.SetActive(true);
+        Click(restart);
+
+        var data = Holder.PlayerData;
+        Assert.False(restart.gameObject.activeSelf);
+        Assert.Equal(100f, data.Money);
+        Assert.Equal(100f, moneyHeard);
+        Assert.Equal((0, 0, 0), (data.AdditionalCollectablesLevel, data.BulletsRadiusMultiplierLevel, data.AdditionalTimerLevel));
+        Assert.Equal(0f, data.AdditionalCollectables);
+        Assert.Equal(data.DefaultBulletsRadiusMultipliers, data.BulletsRadiusMultipliers);
+        Assert.Equal(0, (int)StoredRecord()["AdditionalCollectablesLevel"]!);
+        Assert.Equal(100f, (float)StoredRecord()["Money"]!);
+        Assert.False(Countdown.gameObject.activeSelf);
+        Assert.All(taken, p => Assert.True(p.gameObject.activeSelf));
+        Assert.Equal(registered + taken.Count, Pieces.Collectables!.Count);
+        Assert.False((bool)typeof(Code.Player.ShootController).GetField("_noBullets", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(Shooting)!);
+        Assert.False(Shown(Shop)); // until the fade is at full black
+
+        bool fullBlack = false;
+        Find<OnBulletsOverBlackOut>().OnFullBlack.AddListener(() => fullBlack = true);
+        for (int i = 0; i < 100 && !fullBlack; i++) Loop.Step(PhysicsFrame);
+        Assert.True(fullBlack);
+        Run(0.5f);
+
+        Assert.True(Shown(Shop));
+        Assert.Equal(30, Shop.CollectablePrice);
+        Assert.Equal(30, Shop.BulletPrice);
+        Assert.True(Vector3.Distance(startHead, HeadPosition) < 1f, $"head at {HeadPosition}, started at {startHead}");
+        Assert.Equal(Camera.offset, Camera._currentOffset);
+        var head = Snake.transform.Find("Head")!;
+        Assert.Equal(0.5f, head.localScale.X, 3);
+        Assert.Equal(1f, Rope.stretchingScale, 3);
+        Assert.Equal(0.8f, Snake.GetComponentInChildren<RopeExtrudedRenderer>()!.thicknessScale, 3);
+    }
+
+    static void SetGate(Code.Base.Collectable piece, int gate)
+        => typeof(Code.Base.Collectable).GetField("collectablesCountToCollect", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(piece, gate);
+}

@@ -1,0 +1,144 @@
+using Code;
+using Code.ArrowShower;
+using Code.Base;
+using Code.Enums;
+using Code.UI;
+using Engine.Services;
+using Engine.UI;
+using Game.Tests.Player;
+using PersistentStorage;
+
+namespace Game.Tests.UI;
+
+public class TutorialTests : CollectionFixture
+{
+    Tutorial Tutor => Find<Tutorial>();
+    Arrow GuideArrow => Find<Arrow>();
+    static GameObject Hint(string name) => GameObject.Find("Canvas")!.transform.Find("Tutorial")!.Find(name)!.gameObject;
+
+    string[] TutorialReports => Reports("Tutorial").Select(e => e.Payload!).ToArray();
+
+    /// <summary>The stored progress record's text, as the settings store holds it now.</summary>
+    static string Stored => SettingsStore.GetString("PlayerStorageObject");
+
+    [Fact]
+    public void ThePayloadIsIndexThenNameWithoutWhiteSpace()
+        => Assert.Equal("{\"Index\":2,\"Name\":\"TapToShoot\"}", StorageJson.Serialize(new TutorialEvent(2, "TapToShoot")));
+
+    [Fact]
+    public void FirstPlayShowsTheCollectHintAtTheNearestPieceAndTheFirstRemovalEndsItWithTheFlagSaved()
+    {
+        StartLevel();
+        Assert.False(Hint("UpgradeHand").activeSelf); // no upgrade hint on the very first play
+        Assert.Equal(new[] { "{\"Index\":1,\"Name\":\"Collect\"}" }, TutorialReports);
+        var from = GuideArrow.transform.position;
+        var nearest = Pieces.Collectables!.OrderBy(p => Vector3.Distance(p.Transform.position, from)).First();
+        Assert.Same(nearest.Transform, GuideArrow.Target);
+        Assert.DoesNotContain("\"CollectTutorialWasShown\":true", Stored);
+
+        // any piece ends it, not only the one pointed at
+        var other = LevelPieces.First(p => p.Transform != nearest.Transform && !p.IsRay);
+        other.Deactivate();
+        Assert.Null(GuideArrow.Target);
+        Assert.True(Holder.PlayerData.CollectTutorialWasShown);
+        Assert.Contains("\"CollectTutorialWasShown\":true", Stored);
+
+        LevelPieces.First(p => p.gameObject.activeSelf && !p.IsRay).Deactivate();
+        Run(0.5f);
+        Assert.Single(TutorialReports);
+    }
+
+    [Fact]
+    public void TheCollectHintIsNotShownOnceFollowed()
+    {
+        BuildScene();
+        Holder.PlayerData.CollectTutorialWasShown = true;
+        for (int i = 0; i < 200 && Manager.CurrentLevel == null; i++) Loop.Step(PhysicsFrame);
+        Run(1f);
+        Assert.Empty(TutorialReports);
+        Assert.Null(GuideArrow.Target);
+    }
+
+    [Fact]
+    public void TheBoosterHintPointsAtTheBoosterAndEndsOnlyOnARayKindWithTheFlagNotSaved()
+    {
+        StartLevel(beforeStart: () => Holder.PlayerData.CollectTutorialWasShown = true);
+        Tutor.StartRayCollectTutor();
+        Step();
+        Assert.Equal(new[] { "{\"Index\":1,\"Name\":\"CollectRay\"}" }, TutorialReports);
+        Assert.True(Hint("BoosterText").activeSelf);
+        var booster = LevelPieces.Single(p => p.IsRay);
+        Assert.Same(booster.transform, GuideArrow.Target);
+
+        Pieces.OnCollectablesRemovedType.Invoke(CollectableType.Grenade);
+        Assert.True(Hint("BoosterText").activeSelf);
+
+        booster.Deactivate();
+        Assert.False(Hint("BoosterText").activeSelf);
+        Assert.Null(GuideArrow.Target);
+        Assert.True(Holder.PlayerData.CollectRayTutorialWasShown);
+        Assert.DoesNotContain("\"CollectRayTutorialWasShown\":true", Stored);
+
+        Tutor.StartRayCollectTutor(); // followed: no second wait
+        Run(0.5f);
+        Assert.Single(TutorialReports);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheUpgradeHintShowsAfterARestartAndEndsOnTheFirstPurchaseOrContinue(bool byPurchase)
+    {
+        BuildScene();
+        var data = Holder.PlayerData;
+        data.LevelIndex = 1;
+        data.LevelWasRestarted = true;
+        data.CollectTutorialWasShown = true;
+        data.Money = 100f;
+        Step();
+        Assert.True(Hint("UpgradeHand").activeSelf);
+        Assert.Equal(new[] { "{\"Index\":2,\"Name\":\"BuyUpgrade\"}" }, TutorialReports);
+
+        var shop = Find<UpgradesView>();
+        if (byPurchase) Holder.RemoveMoney(30, true);
+        else shop.OnContinue.Invoke();
+        Assert.False(Hint("UpgradeHand").activeSelf);
+        Assert.True(data.UpgradeTutorialWasShown);
+        Assert.Equal(0, shop.OnContinue.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void TheTapHintShowsAtFullBlackAndEndsAtTheFirstTapReportedOnlyBeforeTheFirstWin(int loopLevel, bool reported)
+    {
+        StartLevel(beforeStart: () =>
+        {
+            Holder.PlayerData.CollectTutorialWasShown = true;
+            Holder.PlayerData.LoopLevelIndex = loopLevel;
+        });
+        var fade = Find<OnGoToEnemyBlackOut>();
+        var taps = GameObject.Find("Canvas")!.transform.Find("InputCatcher")!.GetComponent<InputCatcher>()!; // hidden until the full black
+        fade.OnFullBlack.Invoke();
+        Assert.True(Hint("ShootHand").activeSelf);
+        Assert.True(Hint("TapText").activeSelf);
+        Assert.Equal(reported ? new[] { "{\"Index\":2,\"Name\":\"TapToShoot\"}" } : Array.Empty<string>(), TutorialReports);
+
+        taps.OnTap.Invoke(Vector3.Zero, null);
+        Assert.False(Hint("ShootHand").activeSelf);
+        Assert.False(Hint("TapText").activeSelf);
+        Assert.True(Holder.PlayerData.ShootTutorialWasShown);
+
+        fade.OnFullBlack.Invoke(); // once per level
+        Assert.False(Hint("ShootHand").activeSelf);
+        Assert.Equal(reported ? 1 : 0, TutorialReports.Length);
+    }
+
+    [Fact]
+    public void TheHintsStartSwitchedOff()
+    {
+        StartLevel(beforeStart: () => Holder.PlayerData.CollectTutorialWasShown = true);
+        foreach (var name in new[] { "UpgradeHand", "ShootHand", "TapText", "BoosterText", "RoundText" })
+            Assert.False(Hint(name).activeSelf, name);
+    }
+}
