@@ -6,19 +6,15 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The scene shader: vertex colour times the material colour and main texture, a sun, a sky/ground ambient and an
 /// emission colour. A mesh without texture coordinates that is given a main texture shows the texture's colour over
-/// the brightness of its vertex colours (a voxel model turned grey keeps its shape).
+/// the brightness of its vertex colours (a voxel model turned grey keeps its shape). It comes as two programs: one
+/// for meshes with a main texture, and a plain one for meshes without, which works the whole colour out per vertex.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     // Lighting is worked out per vertex: voxel faces and the level's shapes are flat, so the sun and the
     // ambient come out the same as per pixel, and the fragment step (the cost under a software renderer)
     // stays a multiply and an add.
-    const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    const string Lighting = """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,6 +23,25 @@ internal sealed class LitShader : IDisposable
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPosition;
+        void light(vec3 vertexPosition, vec3 vertexNormal, out vec3 diffuseLight, out vec3 specularLight)
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 toView = normalize(viewPosition - position);
+            float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
+            diffuseLight = ambient + lightColor * diffuse;
+            specularLight = lightColor * specular;
+        }
+        """;
+
+    const string TexturedVertex = "#version 330\n" + Lighting + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
@@ -35,20 +50,12 @@ internal sealed class LitShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 toView = normalize(viewPosition - position);
-            float specular = pow(max(dot(n, normalize(toLight + toView)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
-            fragLight = ambient + lightColor * diffuse;
-            fragSpecular = lightColor * specular;
+            light(vertexPosition, vertexNormal, fragLight, fragSpecular);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string Fragment = """
+    const string TexturedFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -73,41 +80,83 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    public Shader Shader { get; }
-    readonly int _emission, _textureOverColors, _lightDir, _lightColor, _sky, _ground, _view;
-
-    public LitShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (OpenGL 3.3 is needed)");
-        unsafe
+    // Without a texture the colour is linear across a face whose corners share one colour (every voxel
+    // face, every shape of one colour), so it is finished per vertex and the fragment step only copies it.
+    const string PlainVertex = "#version 330\n" + Lighting + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        out vec4 fragColor;
+        void main()
         {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            vec3 diffuseLight, specularLight;
+            light(vertexPosition, vertexNormal, diffuseLight, specularLight);
+            vec4 albedo = colDiffuse * vertexColor;
+            fragColor = vec4(albedo.rgb * diffuseLight + specularLight + emission.rgb, albedo.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _textureOverColors = Raylib.GetShaderLocation(Shader, "textureOverColors");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _sky = Raylib.GetShaderLocation(Shader, "skyColor");
-        _ground = Raylib.GetShaderLocation(Shader, "groundColor");
-        _view = Raylib.GetShaderLocation(Shader, "viewPosition");
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>One program and where its uniforms are.</summary>
+    internal sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Emission, TextureOverColors, LightDir, LightColor, Sky, Ground, View;
+        public readonly bool Textured;
+
+        public Program(string vertex, string fragment, bool textured)
+        {
+            Textured = textured;
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile (OpenGL 3.3 is needed)");
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+                Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            }
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            TextureOverColors = Raylib.GetShaderLocation(Shader, "textureOverColors");
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Sky = Raylib.GetShaderLocation(Shader, "skyColor");
+            Ground = Raylib.GetShaderLocation(Shader, "groundColor");
+            View = Raylib.GetShaderLocation(Shader, "viewPosition");
+        }
+
+        public unsafe int Location(ShaderLocationIndex index) => Shader.Locs[(int)index];
     }
 
-    /// <summary>Sets the frame's light (engine world directions, mirrored here).</summary>
+    public Program Textured { get; } = new(TexturedVertex, TexturedFragment, textured: true);
+    public Program Plain { get; } = new(PlainVertex, PlainFragment, textured: false);
+
+    /// <summary>Sets the frame's light on both programs (engine world directions, mirrored here).</summary>
     public void SetLight(Vector3 engineDirection, Vector3 color, Vector3 sky, Vector3 ground, Vector3 engineViewPosition)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, Convert.ToGl(Vector3.Normalize(engineDirection)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _view, Convert.ToGl(engineViewPosition), ShaderUniformDataType.Vec3);
+        Set(Textured);
+        Set(Plain);
+
+        void Set(Program p)
+        {
+            Raylib.SetShaderValue(p.Shader, p.LightDir, Convert.ToGl(Vector3.Normalize(engineDirection)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.LightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Sky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ground, ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.View, Convert.ToGl(engineViewPosition), ShaderUniformDataType.Vec3);
+        }
     }
 
-    /// <summary>Whether the main texture stands over the vertex colours (a mesh without texture coordinates).</summary>
-    public void SetTextureOverColors(bool on) => Raylib.SetShaderValue(Shader, _textureOverColors, on ? 1f : 0f, ShaderUniformDataType.Float);
-
-    public void SetEmission(Color c) => Raylib.SetShaderValue(Shader, _emission, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Textured.Shader);
+        Raylib.UnloadShader(Plain.Shader);
+    }
 }

@@ -12,7 +12,6 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly GpuAssets _assets;
     readonly GpuMeshes _meshes = new();
-    Raylib_cs.Material _material;
     readonly List<MeshRenderer> _transparent = new();
     readonly Comparison<MeshRenderer> _farFirst;
     Vector3 _eye;
@@ -28,8 +27,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _assets = assets;
         _farFirst = (a, b) => Vector3.DistanceSquared(b.transform.position, _eye).CompareTo(Vector3.DistanceSquared(a.transform.position, _eye));
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     /// <summary>Draws the camera's view into the viewport of the current framebuffer, at its own resolution.</summary>
@@ -53,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetLight(LightDirection, LightColor, SkyColor, GroundColor, eye);
 
         Rlgl.EnableBackfaceCulling();
+        BeginMeshes();
         _transparent.Clear();
         foreach (var r in lists.Renderers)
         {
@@ -67,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
             _transparent.Sort(_farFirst);
             foreach (var r in _transparent) DrawRenderer(r);
         }
+        EndMeshes();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
@@ -77,18 +76,139 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
+    // The frame's draw state, so that each mesh sends only what differs from the one before.
+    Matrix4x4 _view, _projection;
+    Vector4 _planeL, _planeR, _planeB, _planeT, _planeN, _planeF;
+    uint _boundTexture;
+    int _cullFace;
+    Vector4 _diffuse, _emissionSent;
+    float _overSent;
+
+    LitShader.Program? _program;
+    bool _blending;
+
+    /// <summary>Sets up the frame's mesh drawing; the programs are bound once and switched only between plain and textured meshes (Raylib's own mesh call binds and unbinds per mesh).</summary>
+    void BeginMeshes()
+    {
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+        var viewProjection = Raymath.MatrixMultiply(_view, _projection);
+        FrustumPlanes(viewProjection, out _planeL, out _planeR, out _planeB, out _planeT, out _planeN, out _planeF);
+        _program = null;
+        _cullFace = -1;
+        _blending = true;
+    }
+
+    unsafe void Use(LitShader.Program p)
+    {
+        if (_program == p) return;
+        _program = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        _diffuse = _emissionSent = new Vector4(float.NaN);
+        _overSent = float.NaN;
+        _boundTexture = uint.MaxValue;
+        if (p.Textured)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(p.Location(ShaderLocationIndex.MapAlbedo), &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    void EndMeshes()
+    {
+        if (!_blending) Rlgl.EnableColorBlend();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
     unsafe void DrawRenderer(MeshRenderer r)
     {
-        EMaterial? m = r.sharedMaterial;
-        var color = m?.color ?? Color.white;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _assets.Texture(m?.mainTexture);
-        _shader.SetEmission(m?.emissionColor ?? Color.black);
-        _shader.SetTextureOverColors(m?.mainTexture != null && r.mesh!.Uvs.Length == 0);
+        var gpu = _meshes.Get(r.mesh!);
+        if (gpu.Chunks.Count == 0) return;
         var world = r.transform.localToWorldMatrix;
-        Rlgl.SetCullFace(PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack);
         var model = Convert.ModelMatrix(world);
-        foreach (var chunk in _meshes.Get(r.mesh!)) Raylib.DrawMesh(chunk, _material, model);
+        if (!InFrustum(gpu.Min, gpu.Max, model)) return;
+
+        EMaterial? m = r.sharedMaterial;
+        var mainTexture = m?.mainTexture;
+        var p = mainTexture != null ? _shader.Textured : _shader.Plain;
+        Use(p);
+        var c = Convert.ToRaylib(m?.color ?? Color.white);
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (diffuse != _diffuse) { _diffuse = diffuse; SetVec4(p.Location(ShaderLocationIndex.ColorDiffuse), diffuse); }
+        var e = m?.emissionColor ?? Color.black;
+        var emission = new Vector4(e.r, e.g, e.b, e.a);
+        if (emission != _emissionSent) { _emissionSent = emission; SetVec4(p.Emission, emission); }
+        if (p.Textured)
+        {
+            float over = r.mesh!.Uvs.Length == 0 ? 1f : 0f;
+            if (over != _overSent) { _overSent = over; Rlgl.SetUniform(p.TextureOverColors, &over, (int)ShaderUniformDataType.Float, 1); }
+            uint texture = _assets.Texture(mainTexture).Id;
+            if (texture != _boundTexture) { _boundTexture = texture; Rlgl.EnableTexture(texture); }
+        }
+        // an opaque colour on opaque vertices without a texture: blending would give the same pixels, so it is off
+        bool blend = p.Textured || c.A != 255 || !gpu.Opaque;
+        if (blend != _blending) { _blending = blend; if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); }
+        int cull = PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack;
+        if (cull != _cullFace) { _cullFace = cull; Rlgl.SetCullFace(cull); }
+
+        // the matrices as Raylib's mesh call works them out
+        Rlgl.SetUniformMatrix(p.Location(ShaderLocationIndex.MatrixModel), model);
+        Rlgl.SetUniformMatrix(p.Location(ShaderLocationIndex.MatrixNormal), Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
+        Rlgl.SetUniformMatrix(p.Location(ShaderLocationIndex.MatrixMvp), mvp);
+        foreach (var chunk in gpu.Chunks)
+        {
+            if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
+            if (chunk.Indices != null) Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, chunk.VertexCount);
+        }
+    }
+
+    static unsafe void SetVec4(int location, Vector4 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);
+
+    /// <summary>The six planes of a view-projection (Raylib's column-vector layout); a point p is inside when dot(plane, (p, 1)) >= 0 for all.</summary>
+    internal static void FrustumPlanes(Matrix4x4 vp, out Vector4 left, out Vector4 right, out Vector4 bottom, out Vector4 top, out Vector4 near, out Vector4 far)
+    {
+        // clip = A p with A's rows (M11..M14), (M21..M24), ... in System.Numerics fields
+        var r0 = new Vector4(vp.M11, vp.M12, vp.M13, vp.M14);
+        var r1 = new Vector4(vp.M21, vp.M22, vp.M23, vp.M24);
+        var r2 = new Vector4(vp.M31, vp.M32, vp.M33, vp.M34);
+        var r3 = new Vector4(vp.M41, vp.M42, vp.M43, vp.M44);
+        left = r3 + r0; right = r3 - r0; bottom = r3 + r1; top = r3 - r1; near = r3 + r2; far = r3 - r2;
+    }
+
+    bool InFrustum(Vector3 min, Vector3 max, Matrix4x4 model) =>
+        BoxInside(min, max, model, _planeL, _planeR, _planeB, _planeT, _planeN, _planeF);
+
+    /// <summary>
+    /// False only when the box, taken through the model matrix (Raylib's layout), lies wholly outside one of the
+    /// planes: a mesh that could show a single pixel is always drawn.
+    /// </summary>
+    internal static bool BoxInside(Vector3 min, Vector3 max, Matrix4x4 model, Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f)
+    {
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z)) return true;
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            corners[i] = new Vector4(
+                model.M11 * p.X + model.M12 * p.Y + model.M13 * p.Z + model.M14,
+                model.M21 * p.X + model.M22 * p.Y + model.M23 * p.Z + model.M24,
+                model.M31 * p.X + model.M32 * p.Y + model.M33 * p.Z + model.M34,
+                1f);
+        }
+        return !AllOutside(corners, l) && !AllOutside(corners, r) && !AllOutside(corners, b)
+               && !AllOutside(corners, t) && !AllOutside(corners, n) && !AllOutside(corners, f);
+    }
+
+    static bool AllOutside(ReadOnlySpan<Vector4> corners, Vector4 plane)
+    {
+        foreach (var c in corners) if (Vector4.Dot(plane, c) >= 0f) return false;
+        return true;
     }
 
     void DrawParticles(RenderLists lists, Vector3 right, Vector3 up)

@@ -17,12 +17,51 @@ internal sealed class UIRenderer : IDisposable
     readonly List<UIVertex> _vertices = new();
     readonly List<(Graphic graphic, LabelTextures.Entry? label)> _draw = new();
     Letterbox _box;
-    bool _premultiplied;
+    readonly Shader _shader;
+
+    // One blend mode for the whole interface, so a label after an image does not end the batch: the
+    // label atlas is premultiplied, and an image's colour is premultiplied here, in the shader, by a
+    // flag in the vertex normal (x = 1). The colour comes out as straight alpha blending gives it.
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragStraight;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragStraight = vertexNormal.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragStraight;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            if (fragStraight > 0.5) c.rgb *= c.a;
+            finalColor = c;
+        }
+        """;
 
     public UIRenderer(GpuAssets assets)
     {
         _assets = assets;
         _labels = new LabelTextures(assets);
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (_shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the interface shader did not compile (OpenGL 3.3 is needed)");
     }
 
     /// <summary>How many label textures were drawn so far.</summary>
@@ -52,13 +91,33 @@ internal sealed class UIRenderer : IDisposable
         {
             var rt = g.rectTransform;
             if (rt == null) continue;
+            var m = g.transform.localToWorldMatrix;
+            if (Flattened(m)) continue;
+            if (g is Image && !Overlaps(rt.rect, m)) continue;
             _draw.Add((g, g is TextLabel label ? _labels.Get(label, rt.rect, _box.Scale) : null));
         }
+    }
+
+    /// <summary>A matrix that squeezes the plane to a line or a point (a panel scaled to nothing): whatever it carries covers no pixel.</summary>
+    internal static bool Flattened(Matrix4x4 m) => MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) < 1e-12f;
+
+    /// <summary>Whether the rectangle, through the matrix, reaches into the virtual screen (an image never draws outside its rectangle).</summary>
+    bool Overlaps(Rect r, Matrix4x4 m)
+    {
+        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return x1 >= 0f && x0 <= _box.VirtualWidth && y1 >= 0f && y0 <= _box.VirtualHeight;
     }
 
     /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
     public void Draw(bool outlines)
     {
+        Raylib.BeginShaderMode(_shader);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var (g, label) in _draw)
         {
             if (g == null) continue;
@@ -72,18 +131,14 @@ internal sealed class UIRenderer : IDisposable
             }
             if (outlines && g.raycastTarget) DrawOutline(rt.rect, m);
         }
-        Blend(false);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+        Rlgl.Normal3f(0f, 0f, 1f);
         _labels.EndFrame();
     }
 
-    void Blend(bool premultiplied)
-    {
-        if (premultiplied == _premultiplied) return;
-        _premultiplied = premultiplied;
-        if (premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        else Raylib.EndBlendMode();
-    }
+    /// <summary>Whether the next vertices are straight alpha (images, lines) or premultiplied (labels).</summary>
+    static void Straight(bool straight) => Rlgl.Normal3f(straight ? 1f : 0f, 0f, 1f);
 
     void DrawImage(Image image, Rect rect, Matrix4x4 m)
     {
@@ -92,13 +147,13 @@ internal sealed class UIRenderer : IDisposable
         _vertices.Clear();
         ImageGeometry.Build(image, rect, _vertices);
         if (_vertices.Count == 0) return;
-        Blend(false);
         var tex = _assets.Texture(image.sprite?.texture);
         var c = Convert.ToRaylib(color);
         // triangles go out as quads (the last corner twice), the mode Raylib's own drawing uses, so the batch never switches mode
         Rlgl.CheckRenderBatchLimit(_vertices.Count / 3 * 4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Straight(true);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 2 < _vertices.Count; i += 3)
         {
@@ -138,10 +193,10 @@ internal sealed class UIRenderer : IDisposable
         float u0 = e.AtlasX / n, u1 = (e.AtlasX + e.PixelWidth) / n;
         float v1 = 1f - e.AtlasY / n, v0 = 1f - (e.AtlasY + e.PixelHeight) / n;
         byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
-        Blend(true);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Straight(false);
         Rlgl.Color4ub(a, a, a, a);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
@@ -153,7 +208,7 @@ internal sealed class UIRenderer : IDisposable
 
     void DrawOutline(Rect r, Matrix4x4 m)
     {
-        Blend(false);
+        Straight(true);
         var c = new Raylib_cs.Color(255, 0, 255, 200);
         var p0 = ToWindow(new Vector3(r.xMin, r.yMin, 0), m);
         var p1 = ToWindow(new Vector3(r.xMin, r.yMax, 0), m);
@@ -164,5 +219,9 @@ internal sealed class UIRenderer : IDisposable
         Raylib.DrawLineEx(p2, p3, w, c); Raylib.DrawLineEx(p3, p0, w, c);
     }
 
-    public void Dispose() => _labels.Dispose();
+    public void Dispose()
+    {
+        _labels.Dispose();
+        Raylib.UnloadShader(_shader);
+    }
 }

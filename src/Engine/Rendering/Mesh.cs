@@ -18,11 +18,17 @@ public sealed class Mesh : Object
 
     public int Version { get; private set; }
 
-    public Vector3[] Positions { get { Unpack(); return _positions; } set { Unpack(); _packed = null; _positions = value ?? Array.Empty<Vector3>(); Version++; } }
-    public Vector3[] Normals { get { Unpack(); return _normals; } set { Unpack(); _packed = null; _normals = value ?? Array.Empty<Vector3>(); Version++; } }
-    public Color[] Colors { get { Unpack(); return _colors; } set { Unpack(); _packed = null; _colors = value ?? Array.Empty<Color>(); Version++; } }
-    public Vector2[] Uvs { get { Unpack(); return _uvs; } set { Unpack(); _packed = null; _uvs = value ?? Array.Empty<Vector2>(); Version++; } }
-    public int[] Indices { get { Unpack(); return _indices; } set { Unpack(); _packed = null; _indices = value ?? Array.Empty<int>(); Version++; } }
+    /// <summary>
+    /// Grows with <see cref="Version"/> on every change except <see cref="MarkVerticesChanged"/>: while it stays,
+    /// the vertex count and the triangles are the same, so a backend may rewrite its vertex data in place.
+    /// </summary>
+    public int TopologyVersion { get; private set; }
+
+    public Vector3[] Positions { get { Unpack(); return _positions; } set { Unpack(); _packed = null; _positions = value ?? Array.Empty<Vector3>(); Version++; TopologyVersion++; } }
+    public Vector3[] Normals { get { Unpack(); return _normals; } set { Unpack(); _packed = null; _normals = value ?? Array.Empty<Vector3>(); Version++; TopologyVersion++; } }
+    public Color[] Colors { get { Unpack(); return _colors; } set { Unpack(); _packed = null; _colors = value ?? Array.Empty<Color>(); Version++; TopologyVersion++; } }
+    public Vector2[] Uvs { get { Unpack(); return _uvs; } set { Unpack(); _packed = null; _uvs = value ?? Array.Empty<Vector2>(); Version++; TopologyVersion++; } }
+    public int[] Indices { get { Unpack(); return _indices; } set { Unpack(); _packed = null; _indices = value ?? Array.Empty<int>(); Version++; TopologyVersion++; } }
 
     public int VertexCount => _packed?.VertexCount ?? _positions.Length;
 
@@ -34,7 +40,7 @@ public sealed class Mesh : Object
     {
         _packed = null; _unpacked = true;
         _positions = positions; _normals = normals; _colors = colors; _uvs = uvs ?? Array.Empty<Vector2>(); _indices = indices;
-        Version++;
+        Version++; TopologyVersion++;
     }
 
     /// <summary>
@@ -46,7 +52,7 @@ public sealed class Mesh : Object
         ArgumentNullException.ThrowIfNull(packed);
         _packed = packed;
         _unpacked = false;
-        Version++;
+        Version++; TopologyVersion++;
     }
 
     // Array views of packed data, built when first read (tools and tests; backends read Packed).
@@ -68,7 +74,17 @@ public sealed class Mesh : Object
     }
 
     /// <summary>Marks the data as changed after editing the arrays in place.</summary>
-    public void MarkChanged() { if (_packed != null) { Unpack(); _packed = null; } Version++; }
+    public void MarkChanged() { if (_packed != null) { Unpack(); _packed = null; } Version++; TopologyVersion++; }
+
+    /// <summary>
+    /// Marks the vertex arrays as changed after editing them in place, with the same vertex count and the
+    /// same triangles (a tube moving with its rope): the backend rewrites the vertices and keeps the rest.
+    /// </summary>
+    public void MarkVerticesChanged()
+    {
+        if (_packed != null) { MarkChanged(); return; }
+        Version++;
+    }
 
     /// <summary>Replaces the normals with ones computed from the triangles (clockwise seen from the front).</summary>
     public void RecalculateNormals() => Normals = MeshNormals.Compute(_positions, _indices);

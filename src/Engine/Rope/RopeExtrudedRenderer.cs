@@ -117,7 +117,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
             _mesh.Set(_positions, _normals, _colors, _uvs, _indices);
             _builtParticles = n; _builtSides = sides; _builtCaps = withCaps;
         }
-        else _mesh.MarkChanged();
+        else _mesh.MarkVerticesChanged();
     }
 
     void Allocate(int n, int sides, bool withCaps)

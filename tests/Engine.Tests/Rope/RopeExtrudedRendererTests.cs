@@ -92,4 +92,24 @@ public class RopeExtrudedRendererTests : RopeFixture
         Loop.Step(0.001f);
         Assert.Equal(0, tube.mesh.VertexCount);
     }
+
+    [Fact]
+    public void AMovingTubeKeepsItsTrianglesUntilTheParticleCountChanges()
+    {
+        var rope = MakeRope(Vector3.Zero, Vector3.UnitX, 1f, 6);
+        var tube = AddRenderer(rope);
+        Loop.Step(0.001f);
+        var mesh = tube.mesh!;
+        int version = mesh.Version, topology = mesh.TopologyVersion;
+        var indices = mesh.Indices;
+        Solver.positions.SetVector3(rope.solverIndices[3], new Vector3(0.5f, 1f, 0f));
+        Loop.Step(0.001f);
+        // moved vertices only: the backend may rewrite them in place
+        Assert.True(mesh.Version > version);
+        Assert.Equal(topology, mesh.TopologyVersion);
+        Assert.Same(indices, mesh.Indices);
+        rope.activeParticleCount = 4;
+        Loop.Step(0.001f);
+        Assert.NotEqual(topology, mesh.TopologyVersion);
+    }
 }
