@@ -56,6 +56,7 @@ public sealed class OccupancyGrid
     /// <summary>The number of occupied cells.</summary>
     public int Count
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (_count >= 0) return _count;
@@ -152,6 +153,7 @@ public sealed class OccupancyGrid
     }
 
     /// <summary>The local box of the occupied cells' bounds (cells span ±0.5 around their positions); zero size when empty.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool TightBounds(out Vector3 min, out Vector3 max)
     {
         if (!_boundsKnown)

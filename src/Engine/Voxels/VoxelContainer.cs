@@ -289,6 +289,9 @@ public class VoxelContainer : Behaviour
                     // the first blast's buffers, made now behind the loading screen
                     _meshData.PrepareSpares();
                     _cellsSpare = grid.NewOccupancy();
+                    // written once so its memory is there (it is written again before it is handed over)
+                    grid.WriteOccupancy(_cellsSpare);
+                    _cellsSpare.Prepare();
                 }
             }
         }

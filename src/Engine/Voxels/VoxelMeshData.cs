@@ -60,7 +60,11 @@ internal sealed class VoxelMeshData
         {
             var p = new PackedVertices();
             p.Reserve(Meshes[m].VertexCount, Meshes[m].IndexCount);
-            Array.Fill(p.Positions, 0f); // touch the memory now
+            // touch the memory now, so the first blast does not wait for the pages
+            Array.Fill(p.Positions, 0f);
+            Array.Fill(p.Normals, 0f);
+            Array.Fill(p.Colors, (byte)0);
+            Array.Fill(p.Indices, (ushort)0);
             _spare.Push(p);
         }
     }
