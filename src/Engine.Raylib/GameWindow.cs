@@ -107,7 +107,9 @@ public sealed class GameWindow : IDisposable
         if (hasUi) _ui!.Prepare(ui!, box);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // the bars are cleared only when there are bars: each clear is a pass over the whole framebuffer
+        bool bars = viewport.X > 0 || viewport.Y > 0 || viewport.Width < Raylib.GetRenderWidth() || viewport.Height < Raylib.GetRenderHeight();
+        if (bars) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
         if (camera != null)
