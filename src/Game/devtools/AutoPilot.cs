@@ -55,7 +55,7 @@ public class AutoPilot : Behaviour
     OnGoToEnemyBlackOut? _fade;
     ShootController? _shooter;
     Transform? _canvas;
-    bool _started, _fighting, _ended, _firstPlay, _rayFiring, _triggerShown;
+    bool _continued, _started, _fighting, _ended, _firstPlay, _rayFiring, _triggerShown;
     int _levelIndex, _buys;
     float _wait, _tapWait, _phaseTime;
     string _lastPhase = "";
@@ -138,7 +138,7 @@ public class AutoPilot : Behaviour
         {
             _manager = manager;
             _planner = null;
-            _started = _fighting = _ended = _rayFiring = _triggerShown = false;
+            _continued = _started = _fighting = _ended = _rayFiring = _triggerShown = false;
             _canvas = GameObject.Find("Canvas")?.transform;
             _stick = Object.FindObjectOfType<Joystick>();
             _collector = Object.FindObjectOfType<Collector>();
@@ -152,6 +152,9 @@ public class AutoPilot : Behaviour
             manager.OnLevelStart.AddListener(LevelStarted);
             manager.OnLevelFinish.AddListener(() => Finished(true));
             if (_fade != null) _fade.OnFullBlack.AddListener(() => _fighting = true);
+            // the shop's hide starts above full size: it counts as gone from Continue on, until the restart's fade reopens it
+            _shop?.OnContinue.AddListener(() => _continued = true);
+            Object.FindObjectOfType<OnBulletsOverBlackOut>()?.OnFullBlack.AddListener(() => _continued = false);
             if (_shooter != null)
             {
                 _shooter.OnNoBullets.AddListener(() => Finished(false));
@@ -279,7 +282,7 @@ public class AutoPilot : Behaviour
         return panel != null && panel.gameObject.activeInHierarchy ? panel.gameObject : null;
     }
 
-    bool ShopShown() => _shop != null && _shop.container.gameObject.activeInHierarchy && _shop.container.localScale.X > 0.99f;
+    bool ShopShown() => _shop != null && !_continued && _shop.container.gameObject.activeInHierarchy && _shop.container.localScale.X > 0.99f;
 
     string CurrentPhase()
     {

@@ -22,9 +22,15 @@ public abstract class AutoplayFixture : GameTest
     {
         AssetDatabase.Root = RepositoryAssets();
         GameScene.AddTo(Loop);
-        Loop.Scenes.LoadNow(GameScene.Name);
         Pilot = new GameObject("AutoPilot").AddComponent<AutoPilot>();
         Pilot.LevelEnded += (level, won) => Ends.Add((level, won));
+    }
+
+    /// <summary>Builds the game scene; <paramref name="record"/> may change the progress record before anything starts.</summary>
+    protected void StartGame(Action<PlayerData>? record = null)
+    {
+        Loop.Scenes.LoadNow(GameScene.Name);
+        record?.Invoke(Holder.PlayerData);
     }
 
     protected PlayerDataHolder Holder => Object.FindObjectOfType<PlayerDataHolder>()!;
