@@ -18,7 +18,7 @@ public class TriggerBenchmark
     Transform _head = null!;
     int _step;
 
-    sealed class Counter : Behaviour
+    sealed class EnterCounter : Behaviour
     {
         public int Enters, Exits;
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
@@ -41,10 +41,10 @@ public class TriggerBenchmark
         }
         var head = new GameObject("head");
         head.AddComponent<SphereCollider>().radius = 0.6f;
-        head.AddComponent<Counter>();
+        head.AddComponent<EnterCounter>();
         _head = head.transform;
         for (int i = 0; i < 100; i++) Step();
-        Console.WriteLine($"// enters {head.GetComponent<Counter>()!.Enters} in 100 steps, pairs {_loop.Service<PhysicsWorld>().TriggerPairCount}");
+        Console.WriteLine($"// enters {head.GetComponent<EnterCounter>()!.Enters} in 100 steps, pairs {_loop.Service<PhysicsWorld>().TriggerPairCount}");
     }
 
     [GlobalCleanup]

@@ -207,7 +207,7 @@ public class AutoPilot : Behaviour
 
     void Fight()
     {
-        if (_ended || _rayFiring) return;
+        if (_ended || _rayFiring || (_shooter != null && !_shooter.IsCanShoot)) return;
         var catcher = Catcher();
         if (catcher == null) return;
         _tapWait -= Time.deltaTime;
@@ -242,6 +242,7 @@ public class AutoPilot : Behaviour
 
     static IEnumerable<Vector3> AimCandidates(Enemy enemy)
     {
+        yield return enemy.AimPoint.position;
         foreach (var part in enemy.GetComponentsInChildren<VoxelContainer>().OrderByDescending(p => p.VoxelCount))
             if (part.GetComponent<VoxelCollider>() is { } c && c.isActiveAndEnabled) yield return c.bounds.center;
     }

@@ -14,7 +14,7 @@ namespace Code;
 /// towards the centre. A ring's gate never exceeds the ordinary pieces of the rings outside it, so
 /// every piece can be reached.
 /// </summary>
-public static class LevelLayouts
+public static partial class LevelLayouts
 {
     public const string GrayTexturePath = "sprites/piece_gray.png";
 
@@ -61,6 +61,7 @@ public static class LevelLayouts
             try { file = JObject.Parse(File.ReadAllText(full)); }
             catch (JsonException e) { throw new Authoring.AuthoringException($"{assetPath}: {e.Message}"); }
             int pieces = Apply(file, Levels[i], assetPath);
+            ApplyFight(file, i, assetPath);
             AtomicFile.WriteAllText(full, file.ToString(Formatting.Indented) + Environment.NewLine);
             output.WriteLine($"{assetPath}: {pieces} pieces");
         }

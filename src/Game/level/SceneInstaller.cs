@@ -21,6 +21,7 @@ public class SceneInstaller : Installer
     [SerializeField] PlayerDataHolder playerDataHolder = null!;
     [SerializeField] SnakeHead snakeHead = null!;
     [SerializeField] CollectablesHolder collectablesHolder = null!;
+    [SerializeField] EnemyHpBar enemyHpBar = null!;
     [SerializeField] WaypointsManager waypointsManager = null!;
     [SerializeField] Timer timer = null!;
     [SerializeField] LevelManager levelManager = null!;
@@ -34,6 +35,7 @@ public class SceneInstaller : Installer
     [SerializeField] Arrow arrow = null!;
     [SerializeField] ArrowManager arrowManager = null!;
     [SerializeField] TargetsManager targetsManager = null!;
+    [SerializeField] VoxelManager voxelManager = null!;
     [SerializeField] VoxelsDataHolder voxelsDataHolder = null!;
     [SerializeField] NotEnoughtSizeUI notEnoughtSizeUI = null!;
     [SerializeField] RestartButton restartButton = null!;
@@ -62,6 +64,7 @@ public class SceneInstaller : Installer
         Container.BindInstance(playerDataHolder);
         Container.BindInstance(snakeHead);
         Container.BindInstance(collectablesHolder);
+        Container.BindInstance(enemyHpBar);
         Container.BindInstance(waypointsManager);
         Container.BindInstance(timer);
         Container.BindInstance(levelManager);
@@ -75,6 +78,7 @@ public class SceneInstaller : Installer
         Container.BindInstance(arrow);
         Container.BindInstance(arrowManager);
         Container.BindInstance(targetsManager);
+        Container.BindInstance(voxelManager);
         Container.BindInstance(voxelsDataHolder);
         Container.BindInstance(notEnoughtSizeUI);
         Container.BindInstance(restartButton);

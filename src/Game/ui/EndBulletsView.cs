@@ -1,3 +1,4 @@
+using Code.EnemiesV2;
 using System.Collections;
 using System.Globalization;
 using Code.Base;
@@ -29,6 +30,8 @@ public class EndBulletsView : ViewBase
     [Inject] LevelManager levelManager = null!;
     [Inject] PlayerDataHolder playerDataHolder = null!;
     [Inject] Timer timer = null!;
+    [Inject] VoxelManager voxelManager = null!;
+    [Inject] EnemyHpBar enemyHpBar = null!;
 
     [SerializeField] Button restartButton = null!;
     public Button NextButton = null!;
@@ -56,7 +59,6 @@ public class EndBulletsView : ViewBase
     int countPS;
 
     // the enemy's death is heard through the level's finish until the fight's enemy and bar are in the scene
-    bool _enemyDead;
 
     /// <summary>Raised by the in-place restart: shooting and the pieces start again.</summary>
     public GameEvent OnRestart { get; private set; } = null!;
@@ -81,10 +83,10 @@ public class EndBulletsView : ViewBase
         }
     }
 
-    bool EnemyIsDead => _enemyDead;
+    bool EnemyIsDead => voxelManager.enemy != null && voxelManager.enemy._isDead;
 
     /// <summary>The fill of the enemy's bar (1: untouched).</summary>
-    float HpPercent => 1f;
+    float HpPercent => enemyHpBar.HpPercent;
 
     protected override void Awake()
     {
@@ -146,7 +148,6 @@ public class EndBulletsView : ViewBase
 
     void DoShowWin()
     {
-        _enemyDead = true;
         var data = playerDataHolder.PlayerData;
         playerDataHolder.ClearVoxelData(true, true);
         data.LevelIndex += 1;

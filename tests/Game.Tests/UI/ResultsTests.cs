@@ -23,6 +23,8 @@ public class ResultsTests : EndOfLevelFixture
         Assert.Equal(reward, Manager.CurrentLevel.LevelConfig.Money);
         var manager = Manager;
 
+        // the enemy's death is what finishes a level
+        Find<Code.EnemiesV2.VoxelManager>().enemy._isDead = true;
         manager.CurrentLevel.OnLevelFinish.Invoke();
 
         var stored = StoredRecord(); // saved at once

@@ -118,7 +118,7 @@ public class TutorialTests : CollectionFixture
             Holder.PlayerData.LoopLevelIndex = loopLevel;
         });
         var fade = Find<OnGoToEnemyBlackOut>();
-        var taps = Find<InputCatcher>();
+        var taps = GameObject.Find("Canvas")!.transform.Find("InputCatcher")!.GetComponent<InputCatcher>()!; // hidden until the full black
         fade.OnFullBlack.Invoke();
         Assert.True(Hint("ShootHand").activeSelf);
         Assert.True(Hint("TapText").activeSelf);
