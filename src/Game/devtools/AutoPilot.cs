@@ -119,9 +119,9 @@ public class AutoPilot : Behaviour
         if (dir == Vector2.Zero) dir = TowardsFightTrigger();
         if (!_stickFinger.IsDown)
         {
+            // a panel still on the stick's place (a shop animating out): wait, rather than press its buttons
+            if (!ReferenceEquals(UISystem.FindHandler<IPointerDownHandler>(UISystem.Current.Raycast(StickCentre)?.gameObject), _stick)) return;
             _stickFinger.Press(StickCentre);
-            // something covers the stick: try again next step
-            if (!ReferenceEquals(UISystem.FindHandler<IPointerDownHandler>(_stickFinger.Pressed), _stick)) { _stickFinger.Release(StickCentre); return; }
         }
         _lastStick = StickCentre + dir * _stick.radius;
         _stickFinger.Drag(_lastStick);
@@ -223,7 +223,7 @@ public class AutoPilot : Behaviour
         return t != null && t.gameObject.activeInHierarchy ? t.gameObject : null;
     }
 
-    /// <summary>A screen point whose ray meets the enemy: its aim point, else the middle of a standing part, largest first.</summary>
+    /// <summary>A screen point whose ray meets the enemy: its aim point, else a standing part's middle or one of its voxels, largest part first.</summary>
     Vector2? AimOnScreen()
     {
         var camera = Engine.Rendering.Camera.main;
@@ -233,18 +233,22 @@ public class AutoPilot : Behaviour
         {
             var s = camera.WorldToScreenPoint(p);
             var screen = new Vector2(s.X, s.Y);
-            if (s.Z > 0f && Physics.Raycast(camera.ScreenPointToRay(screen), out var hit, float.MaxValue)
-                && hit.transform.IsChildOf(enemy.transform)) return screen;
+            if (s.Z > 0f && Physics.Raycast(camera.ScreenPointToRay(screen), float.MaxValue, 1 << LevelLayouts.EnemyLayer)) return screen;
         }
-        var c = camera.WorldToScreenPoint(enemy.transform.position);
+        var c = camera.WorldToScreenPoint(enemy.AimPoint.position);
         return new Vector2(c.X, c.Y);
     }
 
     static IEnumerable<Vector3> AimCandidates(Enemy enemy)
     {
         yield return enemy.AimPoint.position;
-        foreach (var part in enemy.GetComponentsInChildren<VoxelContainer>().OrderByDescending(p => p.VoxelCount))
-            if (part.GetComponent<VoxelCollider>() is { } c && c.isActiveAndEnabled) yield return c.bounds.center;
+        foreach (var part in enemy.VoxelContainers.Where(p => p.gameObject.activeInHierarchy).OrderByDescending(p => p.VoxelCount))
+        {
+            if (part.GetComponent<VoxelCollider>() is { } c && c.bounds.size.LengthSquared() > 0f) yield return c.bounds.center;
+            var voxels = part.CopyVoxels();
+            for (int k = 0; k < voxels.Count; k += Math.Max(1, voxels.Count / 8))
+                yield return part.transform.TransformPoint(new Vector3(voxels[k].position.x, voxels[k].position.y, voxels[k].position.z));
+        }
     }
 
     /// <summary>With no piece left to take, the way to the fight trigger once it shows.</summary>

@@ -13,7 +13,7 @@ namespace Game.Tests.EndToEnd;
 /// </summary>
 public abstract class AutoplayFixture : GameTest
 {
-    protected const float StepTime = 0.02f;
+    protected const float StepTime = 1f / 60f;
     protected readonly AutoPilot Pilot;
     /// <summary>Every level end: the level index and whether it was won.</summary>
     protected readonly List<(int Level, bool Won)> Ends = new();
@@ -43,7 +43,14 @@ public abstract class AutoplayFixture : GameTest
             if (done()) return;
             Loop.Step(StepTime);
         }
-        Assert.True(done(), $"{what} within {seconds} s of play; phase '{Pilot.Phase}', ends so far: {string.Join(", ", Ends)}");
+        Assert.True(done(), $"{what} within {seconds} s of play; phase '{Pilot.Phase}', ends so far: {string.Join(", ", Ends)}; {Covering()}");
+    }
+
+    /// <summary>What a press on the stick's place meets now (a panel left on screen shows here).</summary>
+    static string Covering()
+    {
+        var hit = Engine.UI.UISystem.Current.Raycast(new Vector2(540f, 700f));
+        return hit == null ? "nothing under the stick" : $"under the stick: {hit.gameObject.name} of {hit.transform.parent?.name}, scale {hit.transform.localScale.X:F2}";
     }
 
     /// <summary>Plays until <paramref name="count"/> levels have ended in all.</summary>

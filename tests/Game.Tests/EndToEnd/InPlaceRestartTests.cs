@@ -26,7 +26,7 @@ public class InPlaceRestartTests : AutoplayFixture
         Assert.Contains(Reports("Tutorial"), e => e.Payload!.Contains("\"Collect\""));
     }
 
-    [Fact(Skip = "the shop's hide stops at 71% size when stepped at 0.02 s and covers the restart button")]
+    [Fact]
     public void ASnakeTooSmallForTheEasiestPieceRestartsInPlaceWithTheMoneyAndUpgradesRolledBack()
     {
         StartGame(data =>
