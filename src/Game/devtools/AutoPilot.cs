@@ -55,12 +55,20 @@ public class AutoPilot : Behaviour
     OnGoToEnemyBlackOut? _fade;
     ShootController? _shooter;
     Transform? _canvas;
-    bool _continued, _started, _fighting, _ended, _firstPlay, _rayFiring, _triggerShown;
+    bool _entered, _continued, _started, _fighting, _ended, _firstPlay, _rayFiring, _triggerShown;
     int _levelIndex, _buys;
     float _wait, _tapWait, _phaseTime;
     string _lastPhase = "";
 
     protected override void Awake() => GameObject.KeepAcrossLoads(gameObject);
+
+    /// <summary>What it sees, for a message when a run gets stuck.</summary>
+    public string Describe()
+    {
+        var enemy = _manager?.CurrentLevel?.Enemy;
+        return $"phase '{Phase}', catcher {(Catcher() != null ? "shown" : "hidden")}, can shoot {_shooter?.IsCanShoot}, ray {_rayFiring}, "
+            + $"held {_collector?.collectedCollectables.Count}+{_collector?.collectedRayCollectables.Count}, enemy {(enemy != null ? $"{enemy.HitPoints()} of {enemy.StartVoxelsCount}" : "none")}, aim {AimOnScreen()}, entered {_entered}, head {_snake?.CameraTarget.position}, trigger {(_trigger != null ? _trigger.transform.position : _manager?.CurrentLevel?.StartFightTriggerPoint.position)}, stick {_stick?.Direction}";
+    }
 
     /// <summary>The name of a phase that has just become worth a screenshot (each once per run), then cleared.</summary>
     public string? TakeShot()
@@ -138,7 +146,7 @@ public class AutoPilot : Behaviour
         {
             _manager = manager;
             _planner = null;
-            _continued = _started = _fighting = _ended = _rayFiring = _triggerShown = false;
+            _entered = _continued = _started = _fighting = _ended = _rayFiring = _triggerShown = false;
             _canvas = GameObject.Find("Canvas")?.transform;
             _stick = Object.FindObjectOfType<Joystick>();
             _collector = Object.FindObjectOfType<Collector>();
@@ -160,7 +168,7 @@ public class AutoPilot : Behaviour
                 _shooter.OnNoBullets.AddListener(() => Finished(false));
                 _shooter.OnRayShoot.AddListener(firing => _rayFiring = firing);
             }
-            if (_results != null) _results.OnRestart.AddListener(() => { _fighting = _ended = _triggerShown = false; _planner = null; });
+            if (_results != null) _results.OnRestart.AddListener(() => { _entered = _fighting = _ended = _triggerShown = false; });
             Object.FindObjectOfType<CollectablesHolder>()?.OnCollectablesOver.AddListener(() => _triggerShown = true);
             _canvas?.Find("Countdown")?.GetComponent<Timer>()?.OnTimerFinish.AddListener(() => _triggerShown = true);
         }
@@ -254,14 +262,36 @@ public class AutoPilot : Behaviour
     /// <summary>With no piece left to take, the way to the fight trigger once it shows.</summary>
     Vector2 TowardsFightTrigger()
     {
-        // the entry clears the arrow: from then on the stick is held still
-        if (_snake == null || _arrow == null || _arrow.Target == null || !_triggerShown) return Vector2.Zero;
+        // the arrow may have lost its target to a hint's end: the trigger is still where the level put it
+        // the entry starts the fade: from then on the stick is held still
+        _entered |= _fade != null && _fade.container.gameObject.activeInHierarchy && _fade.image.color.a > 0.05f;
+        if (_snake == null || !_triggerShown || _entered || _manager?.CurrentLevel == null) return Vector2.Zero;
         _trigger ??= Object.FindObjectOfType<StartFightTrigger>();
-        var goal = _trigger != null ? _trigger.transform.position : _arrow.Target.position;
-        var to = goal - _snake.CameraTarget.position;
+        var goal = _trigger != null ? _trigger.transform.position : _manager.CurrentLevel.StartFightTriggerPoint.position;
+        var head = _snake.CameraTarget.position;
+        var to = goal - head;
         var dir = new Vector2(to.X, to.Z);
-        return dir.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(dir);
+        if (dir.LengthSquared() < 1e-6f) return Vector2.Zero;
+        dir = Vector2.Normalize(dir);
+        // caught on a piece or a wall: sidestep for a moment, to the other side each time
+        _sinceCheck += Time.deltaTime;
+        if (_sinceCheck >= 0.5f)
+        {
+            if (Vector3.Distance(head, _lastCheck) < 0.8f && _sidestep <= 0f)
+            {
+                _sidestep = 0.6f;
+                _side = -_side;
+            }
+            _lastCheck = head;
+            _sinceCheck = 0f;
+        }
+        if (_sidestep <= 0f) return dir;
+        _sidestep -= Time.deltaTime;
+        return Vector2.Normalize(new Vector2(-dir.Y, dir.X) * _side - dir * 0.3f);
     }
+
+    Vector3 _lastCheck;
+    float _sinceCheck, _sidestep, _side = 1f;
 
     /// <summary>Taps a button that is up, after the reaction time.</summary>
     void Answer(Button? button)
