@@ -39,6 +39,7 @@ public static class GameHost
         {
             loop.Scenes.LoadNow(addScenes(loop));
             var pilot = options.AutoPlay || options.SoakLevels != null ? new GameObject("AutoPilot").AddComponent<Code.AutoPilot>() : null;
+            if (pilot != null) pilot.WaitForShots = options.ShotsPrefix != null;
             if (options.SoakLevels is int levels) return Soak.Run(loop, pilot!, levels, Console.Out);
             if (options.Headless)
             {

@@ -26,6 +26,8 @@ public class AutoPilot : Behaviour
     public float TapInterval = 0.25f;
     /// <summary>Seconds it waits before it answers a panel or a button that has just come up.</summary>
     public float ReactionTime = 0.4f;
+    /// <summary>Holds each answer until the phase's screenshot is due (see <see cref="TakeShot"/>).</summary>
+    public bool WaitForShots;
 
     /// <summary>Levels won and lost so far (a level that is lost and then won counts in both).</summary>
     public int Wins { get; private set; }
@@ -210,7 +212,8 @@ public class AutoPilot : Behaviour
             }
         }
         var next = container.Find("Continue")?.GetComponent<Button>();
-        if (next != null && next.interactable) Answer(next);
+        // the upgrade hint's end drops every listener of Continue, so a press of its own is noted here too
+        if (next != null && next.interactable && Answer(next)) _continued = true;
     }
 
     void Fight()
@@ -294,12 +297,15 @@ public class AutoPilot : Behaviour
     float _sinceCheck, _sidestep, _side = 1f;
 
     /// <summary>Taps a button that is up, after the reaction time.</summary>
-    void Answer(Button? button)
+    bool Answer(Button? button)
     {
-        if (button == null) return;
-        if (_phaseTime < ReactionTime) return;
+        if (button == null) return false;
+        if (_phaseTime < ReactionTime) return false;
+        // the shot is drawn after this frame: answer from the next one
+        if (WaitForShots && (_shotDue != null || ShotDelay(Phase) >= 0f && !_shotsTaken.Contains(Phase) && !(Phase == "shop" && Wins == 0))) return false;
         _finger.Tap(button);
         _wait = ReactionTime;
+        return true;
     }
 
     static Button? Active(Button? b) => b != null && b.gameObject.activeInHierarchy && b.interactable ? b : null;
@@ -338,8 +344,8 @@ public class AutoPilot : Behaviour
     /// <summary>How long into each phase its screenshot is taken (panels and fades settle first).</summary>
     static float ShotDelay(string phase) => phase switch
     {
-        "terms" => 0.5f, "hint" => 1.0f, "collection" => 6f, "switch" => 1.0f, "fade" => 0.05f,
-        "fight" => 3f, "collapse" => 0.6f, "results" => 2.0f, "shop" => 0.8f, _ => -1f,
+        "terms" => 0.5f, "hint" => 0.3f, "collection" => 6f, "switch" => 0.3f, "fade" => 0.05f,
+        "fight" => 3f, "collapse" => 0.6f, "results" => 1.0f, "shop" => 0.8f, _ => -1f,
     };
 
     void QueueShot(string phase)
