@@ -45,7 +45,7 @@ public static class Soak
                 sinceEnd = ended > before ? 0f : sinceEnd + StepTime;
                 if (sinceEnd > SecondsPerLevel)
                 {
-                    output.WriteLine($"soak: level {ended + 1} did not end within {SecondsPerLevel} s of play (phase '{pilot.Phase}')");
+                    output.WriteLine($"soak: level {ended + 1} did not end within {SecondsPerLevel} s of play ({pilot.Describe()})");
                     return 1;
                 }
                 if (ended >= MeasureAfter && measured == 0)

@@ -244,6 +244,8 @@ public class AutoPilot : Behaviour
         {
             var s = camera.WorldToScreenPoint(p);
             var screen = new Vector2(s.X, s.Y);
+            // a finger reaches only what is on the screen (the top of a tall enemy may be above it)
+            if (screen.X < 1f || screen.Y < 1f || screen.X > Screen.VirtualWidth - 1 || screen.Y > Screen.VirtualHeight - 1) continue;
             if (s.Z > 0f && Physics.Raycast(camera.ScreenPointToRay(screen), float.MaxValue, 1 << LevelLayouts.EnemyLayer)) return screen;
         }
         var c = camera.WorldToScreenPoint(enemy.AimPoint.position);
