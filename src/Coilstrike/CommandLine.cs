@@ -18,6 +18,8 @@ public sealed class CommandLine
     public string? CheckPngPath { get; private set; }
     public bool Help { get; private set; }
     public bool AutoPlay { get; private set; }
+    public string? ShotsPrefix { get; private set; }
+    public int? SoakLevels { get; private set; }
 
     public const string Usage = """
         usage: coilstrike [options]
@@ -28,7 +30,13 @@ public sealed class CommandLine
           --headless         run without a window (needs --frames)
           --window WxH       window size in pixels (default 540x960)
           --check-png PATH   exit 0 when the PNG file holds more than one colour
-          --autoplay         steer the snake with the scripted planner (for test runs)
+          --autoplay         play the whole game by itself through the screen and the stick
+                             (terms, shop, collection, fight, results), to watch or for test runs
+          --shots PREFIX     with --autoplay in a window: one PNG per phase, PREFIX-<phase>.png
+                             (terms, hint, collection, switch, fade, fight, collapse, results, shop)
+          --soak N           autoplay N levels headless, then report the managed heap and the
+                             process memory after level 10 and level N (exit 1 when either grew
+                             by more than 5% or anything was logged as an error)
           --help             show this text
         exit codes: 0 done, 1 failed while running, 2 bad command line, 3 no display,
                     4 data folder cannot be written or is in use by another copy
@@ -52,13 +60,21 @@ public sealed class CommandLine
                 case "--window": (c.WindowWidth, c.WindowHeight) = Size(a, Value(args, ref i)); break;
                 case "--check-png": c.CheckPngPath = Value(args, ref i); break;
                 case "--autoplay": c.AutoPlay = true; break;
+                case "--shots": c.ShotsPrefix = Value(args, ref i); break;
+                case "--soak": c.SoakLevels = PositiveInt(a, Value(args, ref i)); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
-        if (c.Headless && c.Frames == null) throw new CommandLineException("--headless needs --frames N");
+        if (c.SoakLevels != null && c.Frames != null) throw new CommandLineException("--soak runs until its levels are played: leave out --frames");
+        if (c.SoakLevels != null) c.Headless = true;
+        if (c.Headless && c.Frames == null && c.SoakLevels == null) throw new CommandLineException("--headless needs --frames N");
         if (c.Headless && c.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window (leave out --headless)");
         if (c.ScreenshotPath != null && string.IsNullOrWhiteSpace(c.ScreenshotPath)) throw new CommandLineException("--screenshot needs a file path");
+        if (c.ShotsPrefix != null && !c.AutoPlay) throw new CommandLineException("--shots needs --autoplay");
+        if (c.ShotsPrefix != null && c.Headless) throw new CommandLineException("--shots needs a window (leave out --headless)");
+        if (c.SoakLevels is int n && n < Soak.MeasureAfter) throw new CommandLineException($"--soak: needs at least {Soak.MeasureAfter} levels, not {n}");
+        if (c.SoakLevels != null && (c.ScreenshotPath != null || c.ShotsPrefix != null)) throw new CommandLineException("--soak runs headless: leave out --screenshot and --shots");
         return c;
     }
 

@@ -38,7 +38,9 @@ public static class GameHost
         try
         {
             loop.Scenes.LoadNow(addScenes(loop));
-            if (options.AutoPlay) new GameObject("AutoPilot").AddComponent<Code.AutoPilot>();
+            var pilot = options.AutoPlay || options.SoakLevels != null ? new GameObject("AutoPilot").AddComponent<Code.AutoPilot>() : null;
+            if (pilot != null) pilot.WaitForShots = options.ShotsPrefix != null;
+            if (options.SoakLevels is int levels) return Soak.Run(loop, pilot!, levels, Console.Out);
             if (options.Headless)
             {
                 loop.RunFrames(options.Frames!.Value);
@@ -49,6 +51,9 @@ public static class GameHost
             {
                 Width = options.WindowWidth, Height = options.WindowHeight,
                 Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                FrameScreenshot = options.ShotsPrefix is { } prefix && pilot != null
+                    ? () => pilot.TakeShot() is { } phase ? $"{prefix}-{phase}.png" : null
+                    : null,
             });
             window.Open();
             window.Run(loop);

@@ -72,7 +72,9 @@ public sealed class GameWindow : IDisposable
             loop.Step(dt);
             frame++;
             bool last = _options.Frames is int n && frame >= n;
-            Render(loop, last ? _options.ScreenshotPath : null);
+            var extra = _options.FrameScreenshot?.Invoke();
+            Render(loop, last && _options.ScreenshotPath != null ? _options.ScreenshotPath : extra);
+            if (last && extra != null && _options.ScreenshotPath != null) Render(loop, extra);
             captured |= last && _options.ScreenshotPath != null;
             _options.FrameDone?.Invoke(frame);
             if (last) break;

@@ -9,6 +9,8 @@ public sealed class WindowOptions
     public int? Frames { get; init; }
     /// <summary>Write the last frame to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Asked before each frame is drawn: a path writes that frame to this PNG file as well.</summary>
+    public Func<string?>? FrameScreenshot { get; init; }
     /// <summary>No frame-rate cap and no waiting for the display's refresh (for timing).</summary>
     public bool Uncapped { get; init; }
     /// <summary>Called after each frame is shown, with the number of frames run so far.</summary>

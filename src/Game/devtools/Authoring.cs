@@ -22,7 +22,7 @@ public static partial class Authoring
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
         ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
-        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks and the hints' hand"),
+        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand and the piece icons"),
     };
 
     /// <summary>One line per command, as the bare "author" lists them.</summary>
@@ -57,7 +57,7 @@ public static partial class Authoring
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
                 case "sprites" when args.Length == 1:
-                    return Math.Max(UiSprites.Write(output), WriteSprites(HudSprites.All(), output));
+                    return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()), output);
                 case "materials" when args.Length == 3 && args[1] is "get" or "set" or "fix":
                     return Materials(args[1], args[2], output);
                 case "shape" when args.Length == 2:
@@ -129,32 +129,20 @@ public static partial class Authoring
 
     /// <summary>Writes generated models, each only when its bytes differ from the file on disk.</summary>
     static int WriteModels(IEnumerable<(string AssetPath, Engine.Voxels.VoxFile File)> models, TextWriter output)
-    {
-        var root = Path.GetFullPath(AssetDatabase.Root);
-        foreach (var (assetPath, file) in models)
-        {
-            var full = Path.GetFullPath(Path.Combine(root, assetPath));
-            var bytes = Engine.Voxels.VoxWriter.Write(file);
-            int count = file.Models.Sum(m => m.Cells.Count);
-            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
-            {
-                output.WriteLine($"{assetPath}: unchanged");
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllBytes(full, bytes);
-            output.WriteLine($"{assetPath}: written ({file.Models.Count} model(s), {count} voxels)");
-        }
-        return 0;
-    }
+        => WriteGenerated(models.Select(m => (m.AssetPath, (Func<byte[]>)(() => Engine.Voxels.VoxWriter.Write(m.File)),
+            $"{m.File.Models.Count} model(s), {m.File.Models.Sum(x => x.Cells.Count)} voxels")), output);
 
     static int WriteSprites(IEnumerable<(string AssetPath, Engine.Rendering.PngImage Image)> sprites, TextWriter output)
+        => WriteGenerated(sprites.Select(x => (x.AssetPath, (Func<byte[]>)x.Image.Encode, $"{x.Image.Width} x {x.Image.Height}")), output);
+
+    /// <summary>Writes generated files into the assets folder, each only when its bytes differ from the file on disk.</summary>
+    static int WriteGenerated(IEnumerable<(string AssetPath, Func<byte[]> Bytes, string What)> files, TextWriter output)
     {
         var root = Path.GetFullPath(AssetDatabase.Root);
-        foreach (var (assetPath, image) in sprites)
+        foreach (var (assetPath, make, what) in files)
         {
             var full = Path.GetFullPath(Path.Combine(root, assetPath));
-            var bytes = image.Encode();
+            var bytes = make();
             if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
             {
                 output.WriteLine($"{assetPath}: unchanged");
@@ -162,7 +150,7 @@ public static partial class Authoring
             }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllBytes(full, bytes);
-            output.WriteLine($"{assetPath}: written ({image.Width} x {image.Height})");
+            output.WriteLine($"{assetPath}: written ({what})");
         }
         return 0;
     }

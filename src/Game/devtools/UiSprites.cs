@@ -46,23 +46,9 @@ public static class UiSprites
 
     static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
-    /// <summary>Writes the sprites into the assets folder; files that would not change are left alone.</summary>
-    public static int Write(TextWriter output)
+    /// <summary>Every sprite this generator draws, by asset path.</summary>
+    public static IEnumerable<(string AssetPath, PngImage Image)> All()
     {
-        var root = Path.GetFullPath(AssetDatabase.Root);
-        foreach (var (assetPath, image) in new[] { (CoinPath, Coin()) })
-        {
-            var full = Path.Combine(root, assetPath);
-            var bytes = image.Encode();
-            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
-            {
-                output.WriteLine($"{assetPath}: unchanged");
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllBytes(full, bytes);
-            output.WriteLine($"{assetPath}: written ({image.Width} x {image.Height})");
-        }
-        return 0;
+        yield return (CoinPath, Coin());
     }
 }

@@ -123,22 +123,8 @@ public class VoxelManager : Behaviour
 
     List<Voxel> GetFutureDestroyedVoxels(VoxelContainer voxelContainer, Vector3 position, float explosionRadius)
     {
-        var t = voxelContainer.transform;
-        var centre = t.InverseTransformPoint(position);
-        float r = t.InverseTransformVector(new Vector3(explosionRadius * playerDataHolder.PlayerData.BulletsRadiusMultiplier, 0, 0)).Length();
-        float r2 = r * r;
-        List<Voxel> snapshot;
-        lock (voxelContainer.Voxels) snapshot = new List<Voxel>(voxelContainer.Voxels.Values);
-        var result = new List<Voxel>();
-        foreach (var v in snapshot)
-        {
-            float dx = v.position.x - centre.X, dy = v.position.y - centre.Y, dz = v.position.z - centre.Z;
-            if (dx * dx + dy * dy + dz * dz <= r2)
-            {
-                Voxels.Add(v);
-                result.Add(v);
-            }
-        }
+        var result = Code.Player.Bullet.SphereHits(voxelContainer, position, explosionRadius * playerDataHolder.PlayerData.BulletsRadiusMultiplier);
+        Voxels.AddRange(result);
         GetVoxelsToRemoveNoPhysics(voxelContainer, result);
         return result;
     }

@@ -153,8 +153,10 @@ public class SnakeMovementControllerV1 : Behaviour
 
     /// <summary>Half the width of the rows the body is folded into at the fight start.</summary>
     public const float FoldHalfWidth = 2f;
-    /// <summary>The distance between two rows of the fold: clear of two particles side by side.</summary>
+    /// <summary>The least distance between two rows of the fold: clear of two particles side by side.</summary>
     public const float FoldRowGap = 0.7f;
+    /// <summary>The most distance between two rows: a thick tube keeps its rows apart up to this.</summary>
+    public const float FoldRowGapMax = 1.4f;
 
     /// <summary>
     /// Puts the head at the fight start and folds the body behind it, away from the walk, in rows across
@@ -171,8 +173,12 @@ public class SnakeMovementControllerV1 : Behaviour
         var side = new Vector3(forward.Z, 0f, -forward.X);
         float spacing = rope.segmentRestLength;
         var indices = rope.solverIndices;
+        // rows as far apart as the tube is thick, so the folded body reads as coils rather than one slab
+        var tube = GetComponentInChildren<RopeExtrudedRenderer>();
+        float diameter = tube != null && indices.Count > 0 ? 2f * solver.radii[indices[0]] * tube.thicknessScale : 0f;
+        float gap = Math.Clamp(diameter + 0.1f, FoldRowGap, FoldRowGapMax);
         for (int k = indices.Count - 1; k >= 0; k--)
-            solver.positions.SetVector3(indices[k], point + Fold(k * spacing, forward, side));
+            solver.positions.SetVector3(indices[k], point + Fold(k * spacing, forward, side, gap));
         StartCoroutine(FrameDelay());
         cameraFollower.SetLookTarget(cameraTarget);
     }
@@ -181,7 +187,7 @@ public class SnakeMovementControllerV1 : Behaviour
     /// The point at <paramref name="length"/> along the fold from the head: first sideways to the edge,
     /// then row after row behind, across the whole width and back.
     /// </summary>
-    public static Vector3 Fold(float length, Vector3 forward, Vector3 side)
+    public static Vector3 Fold(float length, Vector3 forward, Vector3 side, float rowGap = FoldRowGap)
     {
         float width = 2f * FoldHalfWidth;
         if (length <= FoldHalfWidth) return side * length;
@@ -190,10 +196,10 @@ public class SnakeMovementControllerV1 : Behaviour
         float edge = 1f; // which edge the current row starts at
         while (true)
         {
-            if (rest <= FoldRowGap) return side * (edge * FoldHalfWidth) - forward * (row * FoldRowGap + rest);
-            rest -= FoldRowGap;
+            if (rest <= rowGap) return side * (edge * FoldHalfWidth) - forward * (row * rowGap + rest);
+            rest -= rowGap;
             row++;
-            if (rest <= width) return side * (edge * (FoldHalfWidth - rest)) - forward * (row * FoldRowGap);
+            if (rest <= width) return side * (edge * (FoldHalfWidth - rest)) - forward * (row * rowGap);
             rest -= width;
             edge = -edge;
         }

@@ -83,21 +83,17 @@ public class Bullet : Behaviour
         Tail(_voxels ?? new List<Voxel>());
     }
 
-    /// <summary>The voxels of <paramref name="part"/> within a world radius of a world point (snapshot under the part's lock).</summary>
+    /// <summary>
+    /// The voxels of <paramref name="part"/> within a world radius of a world point: the part's sphere query
+    /// (under its lock), which gives the voxels a test of every voxel of a copy would, in the same order.
+    /// </summary>
     internal static List<Voxel> SphereHits(VoxelContainer part, Vector3 worldCentre, float worldRadius)
     {
         var t = part.transform;
         var c = t.InverseTransformPoint(worldCentre);
         float r = t.InverseTransformVector(new Vector3(worldRadius, 0f, 0f)).Length();
-        float r2 = r * r;
-        List<Voxel> snapshot;
-        lock (part.Voxels) snapshot = new List<Voxel>(part.Voxels.Values);
         var hits = new List<Voxel>();
-        foreach (var v in snapshot)
-        {
-            float dx = v.position.x - c.X, dy = v.position.y - c.Y, dz = v.position.z - c.Z;
-            if (dx * dx + dy * dy + dz * dz <= r2) hits.Add(v);
-        }
+        part.QuerySphere(c, r, hits);
         return hits;
     }
 

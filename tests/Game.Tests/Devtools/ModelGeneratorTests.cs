@@ -64,4 +64,19 @@ public class ModelGeneratorTests : GameTest
             Assert.True(File.ReadAllBytes(Path.Combine(shipped, assetPath)).AsSpan().SequenceEqual(VoxWriter.Write(file)),
                 $"{assetPath} differs from the generator's output: run 'author models'");
     }
+
+    [Fact]
+    public void PieceIconsShowTheirModelOnAClearGroundAndShipAsGenerated()
+    {
+        var shipped = RepositoryAssets();
+        foreach (var (assetPath, image) in PieceIcons.All())
+        {
+            byte Alpha(int x, int y) => image.Pixels[(y * image.Width + x) * 4 + 3];
+            Assert.Equal(0, Alpha(0, 0));
+            Assert.Equal(255, Alpha(image.Width / 2, image.Height / 2));
+            Assert.True(image.CountColours(8) >= 4, $"{assetPath} is nearly flat");
+            Assert.True(File.ReadAllBytes(Path.Combine(shipped, assetPath)).AsSpan().SequenceEqual(image.Encode()),
+                $"{assetPath} differs from the generator's output: run 'author sprites'");
+        }
+    }
 }
