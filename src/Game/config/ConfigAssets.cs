@@ -30,6 +30,8 @@ public static class ConfigAssets
     public static void RegisterLoaders()
     {
         foreach (var kind in Kinds) AssetDatabase.RegisterLoader(kind, path => Read(kind, path));
+        // rows refer to templates (the bullets of the shooting configuration)
+        Engine.Serialization.ObjectTreeLoader.RegisterTemplateLoader();
     }
 
     public static T Read<T>(string assetPath) where T : ConfigAsset => (T)Read(typeof(T), assetPath);

@@ -12,7 +12,7 @@ namespace Game.Tests.Level;
 /// <summary>The switch from collection to the fight on the real scene and levels.</summary>
 public class FightSwitchTests : CollectionFixture
 {
-    static readonly Vector3 SceneEnemyOffset = new(0f, 15f, -6f);
+    static readonly Vector3 SceneEnemyOffset = new(0f, 13f, -10f);
 
     StartFightTrigger Trigger => Manager.CurrentLevel.GetComponentsInChildren<StartFightTrigger>(true).Single();
     Arrow GuideArrow => Find<Arrow>();

@@ -32,7 +32,7 @@ public class GrowthAndResetTests : CollectionFixture
         StartLevel();
         Collector.AddCollectable(CollectableType.Bullet);
         Find<OnGoToEnemyBlackOut>().OnFullBlack.Invoke();
-        Assert.Equal(new Vector3(0f, 15f, -6f), Camera._currentOffset);
+        Assert.Equal(new Vector3(0f, 13f, -10f), Camera._currentOffset);
         var start = Manager.CurrentLevel.StartFightPoint.position - new Vector3(0f, 0f, 0.5f);
         Assert.Equal(start, HeadPosition);
         // the body is folded behind the head, one segment apart along the fold, never heaped on the point
