@@ -33,12 +33,7 @@ public class CollectionFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Debug.ToFile = false;
-        Engine.Debug.ToConsole = false;
-        _dir = Path.Combine(Path.GetTempPath(), "coilstrike-bench", Guid.NewGuid().ToString("N"));
-        DataFolder.Set(Path.Combine(_dir, "data"));
-        SettingsStore.Open(Path.Combine(_dir, "data", "settings.json"));
-        AssetDatabase.Root = FindAssets();
+        _dir = BenchFolders.Prepare(termsAccepted: false);
         _loop = new EngineLoop(seed: 1);
         GameScene.AddTo(_loop);
         _loop.Scenes.LoadNow(GameScene.Name);
@@ -65,7 +60,7 @@ public class CollectionFrameBenchmark
     public void Cleanup()
     {
         _loop.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchFolders.Remove(_dir);
     }
 
     [Benchmark]
@@ -77,10 +72,4 @@ public class CollectionFrameBenchmark
         _loop.Step(Dt);
     }
 
-    static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Coilstrike.sln"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("cannot find the repository above " + AppContext.BaseDirectory);
-    }
 }

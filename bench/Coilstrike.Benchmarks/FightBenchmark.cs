@@ -29,13 +29,7 @@ sealed class FightRig : IDisposable
 
     public FightRig(float dt)
     {
-        Engine.Debug.ToFile = false;
-        Engine.Debug.ToConsole = false;
-        _dir = Path.Combine(Path.GetTempPath(), "coilstrike-bench", Guid.NewGuid().ToString("N"));
-        DataFolder.Set(Path.Combine(_dir, "data"));
-        SettingsStore.Open(Path.Combine(_dir, "data", "settings.json"));
-        SettingsStore.SetString(ConsentTerms.SettingsKey, "true");
-        AssetDatabase.Root = FindAssets();
+        _dir = BenchFolders.Prepare(termsAccepted: true);
         Loop = new EngineLoop(seed: 1);
         GameScene.AddTo(Loop);
         Loop.Scenes.LoadNow(GameScene.Name);
@@ -75,15 +69,9 @@ sealed class FightRig : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchFolders.Remove(_dir);
     }
 
-    static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Coilstrike.sln"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("cannot find the repository above " + AppContext.BaseDirectory);
-    }
 }
 
 /// <summary>One headless fight frame on level 4 (one physics step) while a ray fires at the dragon; a new ray starts whenever one ends.</summary>

@@ -26,13 +26,7 @@ public class LevelLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Debug.ToFile = false;
-        Engine.Debug.ToConsole = false;
-        _dir = Path.Combine(Path.GetTempPath(), "coilstrike-bench", Guid.NewGuid().ToString("N"));
-        DataFolder.Set(Path.Combine(_dir, "data"));
-        SettingsStore.Open(Path.Combine(_dir, "data", "settings.json"));
-        SettingsStore.SetString(ConsentTerms.SettingsKey, "true");
-        AssetDatabase.Root = FindAssets();
+        _dir = BenchFolders.Prepare(termsAccepted: true);
     }
 
     [IterationCleanup]
@@ -46,7 +40,7 @@ public class LevelLoadBenchmark
     public void Cleanup()
     {
         EndLoop();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchFolders.Remove(_dir);
     }
 
     [Benchmark]
@@ -65,10 +59,4 @@ public class LevelLoadBenchmark
         return frames;
     }
 
-    static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Coilstrike.sln"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("cannot find the repository above " + AppContext.BaseDirectory);
-    }
 }
