@@ -72,9 +72,14 @@ public static class Soak
 
     public static Memory Measure()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // twice, so what the finalizers of the first pass let go is gone too; the last pass also gives the
+        // heap's free space back, so the process figure is what the game holds, not what the collector keeps spare
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var process = Process.GetCurrentProcess();
         process.Refresh();
         return new Memory(GC.GetTotalMemory(true), process.WorkingSet64);

@@ -8,18 +8,20 @@ namespace Engine.Rope;
 /// </summary>
 public sealed class RopeColliderRegistry
 {
-    readonly List<RopeColliderHandle?> _handles = new();
+    // only the registered ones: handles of unregistered colliders are forgotten, not kept as holes
+    readonly Dictionary<int, RopeColliderHandle> _handles = new();
+    int _given;
     readonly List<RopeColliderHandle> _live = new();
     readonly Dictionary<Collider, RopeColliderHandle> _byCollider = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The number of handles ever given out (registered or not).</summary>
-    public int count => _handles.Count;
+    public int count => _given;
 
     /// <summary>The colliders registered now.</summary>
     public int registeredCount => _live.Count;
 
     /// <summary>The registration of a handle, or null for an unknown or unregistered one.</summary>
-    public RopeColliderHandle? this[int handle] => (uint)handle < (uint)_handles.Count ? _handles[handle] : null;
+    public RopeColliderHandle? this[int handle] => _handles.GetValueOrDefault(handle);
 
     public bool TryGet(int handle, out RopeColliderHandle registration)
     {
@@ -38,8 +40,9 @@ public sealed class RopeColliderRegistry
         if (collider is not BoxCollider and not SphereCollider and not VoxelCollider)
             throw new ArgumentException($"rope solvers collide with box, sphere and voxel colliders only, not {collider.GetType().Name} (object '{collider.name}')", nameof(collider));
         if (_byCollider.TryGetValue(collider, out var existing)) return existing.index;
-        var h = new RopeColliderHandle(_handles.Count, collider, owner == null ? collider : owner);
-        _handles.Add(h);
+        if (_given == int.MaxValue) throw new InvalidOperationException("rope collider handles are used up");
+        var h = new RopeColliderHandle(_given++, collider, owner == null ? collider : owner);
+        _handles.Add(h.index, h);
         h.LiveSlot = _live.Count;
         _live.Add(h);
         _byCollider[collider] = h;
@@ -51,7 +54,7 @@ public sealed class RopeColliderRegistry
     {
         var h = this[handle];
         if (h == null) return;
-        _handles[handle] = null;
+        _handles.Remove(handle);
         _byCollider.Remove(h.collider);
         int slot = h.LiveSlot, last = _live.Count - 1;
         _live[slot] = _live[last];

@@ -17,7 +17,10 @@ public static class Analytics
 {
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>Every event reported in this loop, sent or not, in order.</summary>
+    /// <summary>How many of the latest reports <see cref="Reported"/> keeps.</summary>
+    public const int ReportedLimit = 256;
+
+    /// <summary>The latest events reported in this loop (at most <see cref="ReportedLimit"/>), sent or not, in order.</summary>
     public static IReadOnlyList<AnalyticsEvent> Reported => State.Reported;
 
     /// <summary>How many reported events wait for the next send.</summary>
@@ -28,6 +31,8 @@ public static class Analytics
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("an analytics event needs a name", nameof(name));
         var e = new AnalyticsEvent(name, json, DateTime.UtcNow);
         var state = State;
+        // a long session must not keep every report it ever made
+        if (state.Reported.Count == ReportedLimit) state.Reported.RemoveAt(0);
         state.Reported.Add(e);
         state.Buffer.Add(e);
     }

@@ -96,6 +96,24 @@ public class RopeColliderContactTests : RopeFixture
     }
 
     [Fact]
+    public void HandlesAreNotReusedAfterUnregistering()
+    {
+        var registry = new RopeColliderRegistry();
+        var boxes = Enumerable.Range(0, 3).Select(i => new GameObject("box " + i).AddComponent<BoxCollider>()).ToArray();
+        int first = registry.Register(boxes[0]), second = registry.Register(boxes[1]);
+        registry.Unregister(first);
+        int third = registry.Register(boxes[2]);
+
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { first, second, third });
+        Assert.Null(registry[first]);
+        Assert.Same(boxes[2], registry[third]!.collider);
+        Assert.Equal(-1, registry.HandleOf(boxes[0]));
+        Assert.Equal((3, 2), (registry.count, registry.registeredCount));
+        registry.Unregister(first); // again: ignored
+        Assert.Equal(2, registry.registeredCount);
+    }
+
+    [Fact]
     public void TriggerReportsContactsWithoutStoppingTheRope()
     {
         var (box, source) = MakeBox(new Vector3(0, 0.5f, 0), new Vector3(10, 1, 10));

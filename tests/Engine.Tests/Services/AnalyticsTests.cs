@@ -114,6 +114,18 @@ public class AnalyticsTests : TempDataFolder
     }
 
     [Fact]
+    public void MemoryKeepsOnlyTheLatestReportsButTheFileGetsEvery()
+    {
+        int total = Analytics.ReportedLimit + 10;
+        for (int i = 0; i < total; i++) Analytics.ReportEvent("e" + i, null);
+        Assert.Equal(Analytics.ReportedLimit, Analytics.Reported.Count);
+        Assert.Equal("e10", Analytics.Reported[0].Name);
+        Assert.Equal("e" + (total - 1), Analytics.Reported[^1].Name);
+        Analytics.SendBuffer();
+        Assert.Equal(total, ReadLines().Length);
+    }
+
+    [Fact]
     public void EventWithoutANameIsRefused()
     {
         Assert.Throws<ArgumentException>(() => Analytics.ReportEvent("", "{}"));
