@@ -211,33 +211,52 @@ public static class ObjectTreeLoader
         }
     }
 
+    // component types by full and by simple name, from the assemblies that can hold components
+    static readonly HashSet<Assembly> ScannedAssemblies = new();
+    static readonly Dictionary<string, Type> ComponentsByFullName = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, List<Type>> ComponentsByName = new(StringComparer.Ordinal);
+
     /// <summary>Finds a component type by full name, or by simple name when that is unambiguous.</summary>
     public static Type? ResolveType(string name)
     {
         lock (TypeCache)
         {
             if (TypeCache.TryGetValue(name, out var cached)) return cached;
-            Type? found = null;
-            var candidates = new List<Type>();
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            ScanNewAssemblies();
+            Type? found = ComponentsByFullName.GetValueOrDefault(name);
+            if (found == null && ComponentsByName.TryGetValue(name, out var candidates))
             {
-                if (asm.IsDynamic) continue;
-                Type[] types;
-                try { types = asm.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var t in types)
-                {
-                    if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
-                    if (t.FullName == name) { found = t; break; }
-                    if (t.Name == name) candidates.Add(t);
-                }
-                if (found != null) break;
+                if (candidates.Count > 1)
+                    throw new AmbiguousMatchException($"component type '{name}' is ambiguous: {string.Join(", ", candidates.Select(c => c.FullName))}");
+                found = candidates[0];
             }
-            if (found == null && candidates.Count == 1) found = candidates[0];
-            if (found == null && candidates.Count > 1)
-                throw new AmbiguousMatchException($"component type '{name}' is ambiguous: {string.Join(", ", candidates.Select(c => c.FullName))}");
             TypeCache[name] = found;
             return found;
+        }
+    }
+
+    /// <summary>
+    /// Indexes the components of assemblies loaded since the last scan. Only the engine's assembly and those that
+    /// reference it can define one, so the framework's and the packages' types are never listed.
+    /// </summary>
+    static void ScanNewAssemblies()
+    {
+        var engine = typeof(Component).Assembly;
+        string engineName = engine.GetName().Name!;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!ScannedAssemblies.Add(asm) || asm.IsDynamic) continue;
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
+                if (t.FullName != null) ComponentsByFullName.TryAdd(t.FullName, t);
+                if (!ComponentsByName.TryGetValue(t.Name, out var list)) ComponentsByName[t.Name] = list = new List<Type>();
+                list.Add(t);
+            }
         }
     }
 }
