@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine;
@@ -11,7 +12,7 @@ namespace Coilstrike.Benchmarks;
 /// each at another place of its surface. The cold job times the very first blast of a new process, once per
 /// launch; the warm job times later ones. Their ratio is the start-up hitch.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 6, warmupCount: 0, iterationCount: 1, invocationCount: 1, id: "FirstBlast")]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 12, warmupCount: 0, iterationCount: 1, invocationCount: 1, id: "FirstBlast")]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 5, invocationCount: 24, id: "LaterBlasts")]
 [MemoryDiagnoser]
 public class VoxelFirstBlastBenchmark
@@ -20,6 +21,7 @@ public class VoxelFirstBlastBenchmark
     EngineLoop _loop = null!;
     VoxelContainer _part = null!;
     readonly List<Voxel> _hits = new();
+    readonly Vector3[] _points = new Vector3[Places];
     int _next;
 
     [GlobalSetup]
@@ -31,16 +33,19 @@ public class VoxelFirstBlastBenchmark
         var go = new GameObject("part");
         go.AddComponent<VoxelCollider>();
         _part = go.AddComponent<VoxelContainer>();
+        // worked out here, so that the first blast does not include compiling the benchmark's own helper
+        for (int i = 0; i < Places; i++) _points[i] = VoxelBlastBenchmark.SurfacePoint(i, Places);
     }
 
     [IterationSetup]
     public void FreshPart()
     {
+        // loaded on this thread too, so the first blast and the later ones find the part in the same caches:
+        // what differs between them is only what a new process has not done yet
         _part.Tick();
-        _part.RunBuildsInline = false;
-        _part.Load(VoxelBlastBenchmark.Cells("ball")).Wait();
-        while (_part.IsBuilding) { _part.WaitForBuild(10000); _loop.Step(1f / 60f); }
         _part.RunBuildsInline = true;
+        _part.Load(VoxelBlastBenchmark.Cells("ball")).Wait();
+        while (_part.IsBuilding) _loop.Step(1f / 60f);
         _next = 0;
     }
 
@@ -50,7 +55,7 @@ public class VoxelFirstBlastBenchmark
     [Benchmark]
     public int Blast()
     {
-        _part.QuerySphere(VoxelBlastBenchmark.SurfacePoint(_next++, Places), 5f, _hits);
+        _part.QuerySphere(_points[_next++], 5f, _hits);
         _part.QueueRemoval(_hits);
         _part.Tick(); // the worker's step, inline
         _part.Tick(); // the apply

@@ -100,6 +100,7 @@ internal sealed class BinaryGreedyMesher
         if (hash != chunk.QuadHash || chunk.Generation == 0) { chunk.QuadHash = hash; chunk.Generation++; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static ulong Hash(ReadOnlySpan<ulong> quads)
     {
         ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)quads.Length;

@@ -333,10 +333,12 @@ public class VoxelContainer : Behaviour
         var mesher = BinaryGreedyMesher.Rent();
         grid.Remesh(mesher);
         BinaryGreedyMesher.Return(mesher);
-        new VoxelMeshData().Build(grid);
+        var meshData = new VoxelMeshData();
+        meshData.Build(grid);
         var cells = grid.NewOccupancy();
         grid.WriteOccupancy(cells);
         cells.Prepare();
+        if (grid.Fits(cells)) removed.Clear();
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         foreach (var (type, method) in new[]
                  {
@@ -345,6 +347,7 @@ public class VoxelContainer : Behaviour
                      (typeof(Mesh), nameof(Mesh.SetPacked)),
                  })
             System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(type.GetMethod(method, all)!.MethodHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(VoxelMeshData).GetMethod("SameRuns", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.MethodHandle);
         foreach (var m in typeof(VoxelCollider).GetMethods(all))
             if (m.Name == nameof(VoxelCollider.SetCells) && !m.IsGenericMethodDefinition) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
     }

@@ -127,6 +127,7 @@ internal sealed class VoxelMeshData
         for (int m = meshCount; m < _runs.Count; m++) _runs[m].Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool SameRuns(List<int> a, List<int> b)
     {
         if (a.Count != b.Count) return false;
