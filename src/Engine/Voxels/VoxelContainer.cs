@@ -333,12 +333,13 @@ public class VoxelContainer : Behaviour
         var mesher = BinaryGreedyMesher.Rent();
         grid.Remesh(mesher);
         BinaryGreedyMesher.Return(mesher);
-        var meshData = new VoxelMeshData();
-        meshData.Build(grid);
+        new VoxelMeshData().Build(grid);
         var cells = grid.NewOccupancy();
         grid.WriteOccupancy(cells);
         cells.Prepare();
-        if (grid.Fits(cells)) removed.Clear();
+        // the blast's own steps, compiled now
+        _ = grid.Fits(cells);
+        removed.Clear();
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         foreach (var (type, method) in new[]
                  {
