@@ -3,18 +3,21 @@ using System.Numerics;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The triangles of one index buffer sorted by the axis they face: +x, -x, +y, -y, +z, -z, then the others, each run
-/// in its first order. A run's triangles all face away from an eye that lies behind the nearest of their planes; such a
-/// run would be culled face by face after its vertices were shaded, so it is not sent at all (voxel models are made of
-/// such faces, and from any eye about half of them face away).
+/// The triangles of one index buffer sorted by the axis they face, each run in its first order: -y, +x, +z, +y, -z, -x,
+/// then the others. A run's triangles all face away from an eye that lies behind the nearest of their planes; such a
+/// run would be culled face by face after its vertices were shaded, so it is not sent (voxel models are made of such
+/// faces, and from any eye about half of them face away). A camera above the scene (the game's) sees the tops, one
+/// side along x and one along z: in the order above those come as one stretch, with at most one run more.
 /// </summary>
 internal sealed class FaceGroups
 {
     public const int Runs = 7;
+    // where each direction (+x, -x, +y, -y, +z, -z, others) goes in the buffer
+    static readonly int[] Slot = { 1, 5, 3, 0, 2, 4, 6 };
     const float Flat = 1e-6f;
 
-    // run g spans the index offsets [_start[g], _start[g + 1])
-    readonly int[] _start = new int[Runs + 1];
+    // direction g's run spans the index offsets [_start[g], _end[g])
+    readonly int[] _start = new int[Runs], _end = new int[Runs];
     // a +x run: the least x of its corners; a -x run: the greatest; and so on
     readonly float[] _bound = new float[Runs - 1];
     float _extent;
@@ -22,7 +25,7 @@ internal sealed class FaceGroups
     FaceGroups() { }
 
     /// <summary>Index offset and count of run g.</summary>
-    public (int Start, int Count) Run(int g) => (_start[g], _start[g + 1] - _start[g]);
+    public (int Start, int Count) Run(int g) => (_start[g], _end[g] - _start[g]);
 
     /// <summary>
     /// Sorts the triangles of <paramref name="indices"/> by the axis they face (the outside is where cross(b - a, c - a)
@@ -51,10 +54,15 @@ internal sealed class FaceGroups
             groups._bound[g] = (g & 1) == 0 ? MathF.Min(groups._bound[g], lo) : MathF.Max(groups._bound[g], hi);
         }
         if (count[Runs - 1] == triangles) return null;
-        for (int g = 0; g < Runs; g++) groups._start[g + 1] = groups._start[g] + count[g] * 3;
-        var sorted = new ushort[indices.Length];
         var next = new int[Runs];
-        for (int g = 0; g < Runs; g++) next[g] = groups._start[g];
+        for (int k = 0, offset = 0; k < Runs; k++)
+        {
+            int g = Array.IndexOf(Slot, k);
+            groups._start[g] = next[g] = offset;
+            offset += count[g] * 3;
+            groups._end[g] = offset;
+        }
+        var sorted = new ushort[indices.Length];
         for (int t = 0; t < triangles; t++)
         {
             int at = next[of[t]];
@@ -91,17 +99,19 @@ internal sealed class FaceGroups
         return (g & 1) == 0 ? !(e < _bound[g] - margin) : !(e > _bound[g] + margin);
     }
 
-    /// <summary>The runs an eye at this point of the mesh's space can see, neighbours joined: (index offset, count) pairs.</summary>
-    public int Visible(Vector3 eye, Span<(int Start, int Count)> into)
+    /// <summary>
+    /// The index offsets to draw for an eye at this point of the mesh's space: from the first run it can see to the
+    /// last (a run between them that it cannot see is culled by the renderer; one call costs more than those faces).
+    /// </summary>
+    public (int Start, int Count) Visible(Vector3 eye)
     {
-        int n = 0;
+        int from = int.MaxValue, to = 0;
         for (int g = 0; g < Runs; g++)
         {
-            var (start, count) = Run(g);
-            if (count == 0 || !Shows(g, eye)) continue;
-            if (n > 0 && into[n - 1].Start + into[n - 1].Count == start) into[n - 1].Count += count;
-            else into[n++] = (start, count);
+            if (_end[g] == _start[g] || !Shows(g, eye)) continue;
+            from = Math.Min(from, _start[g]);
+            to = Math.Max(to, _end[g]);
         }
-        return n;
+        return to == 0 ? (0, 0) : (from, to - from);
     }
 }

@@ -15,7 +15,6 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _transparent = new();
     readonly Comparison<MeshRenderer> _farFirst;
     Vector3 _eye, _eyeWorld;
-    readonly (int Start, int Count)[] _runs = new (int, int)[FaceGroups.Runs];
     // triangles sent this frame and in the frame before, for handing the renderer the first half early
     int _triangles, _trianglesBefore;
     bool _handedOver;
@@ -200,12 +199,10 @@ internal sealed class SceneRenderer : IDisposable
             }
             // the runs of faces that can face the eye, judged in the mesh's own space
             if (float.IsNaN(eye.X) && Matrix4x4.Invert(r.transform.localToWorldMatrix, out var toLocal)) eye = Vector3.Transform(_eyeWorld, toLocal);
-            int runs = faces.Visible(eye, _runs);
-            for (int k = 0; k < runs; k++)
-            {
-                Rlgl.DrawVertexArrayElements(_runs[k].Start, _runs[k].Count, null);
-                _triangles += _runs[k].Count / 3;
-            }
+            var (start, count) = faces.Visible(eye);
+            if (count == 0) continue;
+            Rlgl.DrawVertexArrayElements(start, count, null);
+            _triangles += count / 3;
         }
     }
 
