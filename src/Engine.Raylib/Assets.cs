@@ -11,6 +11,7 @@ internal sealed class GpuAssets : IDisposable
     public const int FontBaseSize = 128;
 
     readonly Dictionary<string, Texture2D?> _textures = new();
+    readonly Dictionary<string, System.Numerics.Vector4> _middles = new();
     readonly Dictionary<string, Font?> _fonts = new();
     readonly Dictionary<uint, GlyphAdvances> _advances = new();
     Texture2D? _dot;
@@ -56,6 +57,43 @@ internal sealed class GpuAssets : IDisposable
             _textures[texture.Path] = t;
         }
         return t ?? White;
+    }
+
+    /// <summary>
+    /// What the texture gives at its middle, (0.5, 0.5), as the GPU samples it there with no change of
+    /// coordinates across a face (the top level, bilinear): the mean of the middle texels. White when missing.
+    /// </summary>
+    public unsafe System.Numerics.Vector4 Middle(ETexture? texture)
+    {
+        if (texture == null) return System.Numerics.Vector4.One;
+        if (_middles.TryGetValue(texture.Path, out var m)) return m;
+        m = System.Numerics.Vector4.One;
+        if (Texture(texture).Id != White.Id)
+        {
+            var image = Raylib.LoadImage(AssetDatabase.FullPath(texture.Path));
+            try
+            {
+                if (image.Width > 0 && image.Height > 0)
+                {
+                    var colors = Raylib.LoadImageColors(image);
+                    try { m = MiddleOf(new ReadOnlySpan<Raylib_cs.Color>(colors, image.Width * image.Height), image.Width, image.Height); }
+                    finally { Raylib.UnloadImageColors(colors); }
+                }
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        _middles[texture.Path] = m;
+        return m;
+    }
+
+    /// <summary>Bilinear filtering at (0.5, 0.5) of rows of texels: the middle texel, or the mean of the two or four around the middle.</summary>
+    internal static System.Numerics.Vector4 MiddleOf(ReadOnlySpan<Raylib_cs.Color> texels, int width, int height)
+    {
+        int x0 = (width - 1) / 2, x1 = width / 2, y0 = (height - 1) / 2, y1 = height / 2;
+        var sum = Texel(texels[y0 * width + x0]) + Texel(texels[y0 * width + x1]) + Texel(texels[y1 * width + x0]) + Texel(texels[y1 * width + x1]);
+        return sum / (4f * 255f);
+
+        static System.Numerics.Vector4 Texel(Raylib_cs.Color c) => new(c.R, c.G, c.B, c.A);
     }
 
     static readonly int[] Codepoints = BuildCodepoints();

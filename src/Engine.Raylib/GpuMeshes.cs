@@ -15,11 +15,15 @@ internal sealed class GpuMeshes : IDisposable
         public int Version = -1;
         public int TopologyVersion = -1;
         public readonly List<Mesh> Chunks = new();
+        /// <summary>Per chunk, its triangles by the axis they face (null: drawn whole).</summary>
+        public readonly List<FaceGroups?> Faces = new();
         public int LastUsed;
         /// <summary>Every vertex colour has full alpha (or the mesh has none): drawn with an opaque colour, blending changes nothing.</summary>
         public bool Opaque;
         /// <summary>The mesh's box in its own space (empty: min above max).</summary>
         public Vector3 Min, Max;
+        /// <summary>The mesh has texture coordinates (packed meshes never do).</summary>
+        public bool HasUvs => HadUvs;
         // the mesh was uploaded as one chunk in its own order, with these arrays
         internal bool Whole, HadColors, HadUvs;
     }
@@ -62,9 +66,10 @@ internal sealed class GpuMeshes : IDisposable
     static unsafe void Upload(EMesh src, Entry e)
     {
         e.Whole = false;
+        e.HadUvs = false;
         if (src.Packed is { } packed)
         {
-            if (packed.VertexCount > 0) e.Chunks.Add(UploadPacked(packed));
+            if (packed.VertexCount > 0) e.Chunks.Add(UploadPacked(packed, e.Faces));
             e.Opaque = OpaqueBytes(packed.Colors.AsSpan(0, packed.VertexCount * 4));
             Bounds(packed.Positions.AsSpan(0, packed.VertexCount * 3), out e.Min, out e.Max);
             return;
@@ -92,6 +97,7 @@ internal sealed class GpuMeshes : IDisposable
             var map = chunk.VertexMap;
             WriteVertices(m, map, positions, normals, colors, uvs);
             for (int i = 0; i < chunk.Indices.Length; i++) m.Indices[i] = chunk.Indices[i];
+            e.Faces.Add(FaceGroups.Sort(new ReadOnlySpan<float>(m.Vertices, vc * 3), new Span<ushort>(m.Indices, chunk.Indices.Length)));
             Raylib.UploadMesh(ref m, false);
             e.Chunks.Add(m);
         }
@@ -132,6 +138,8 @@ internal sealed class GpuMeshes : IDisposable
         var colors = e.HadColors ? src.Colors : null;
         e.Opaque = colors == null || OpaqueColors(colors);
         WriteVertices(m, null, positions, src.Normals, colors, e.HadUvs ? src.Uvs : null);
+        // moved vertices may face other ways now
+        e.Faces[0] = null;
         // buffer slots as Raylib's upload lays them out: positions, texture coordinates, normals, colours
         Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
@@ -167,7 +175,7 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     // Already in the GPU's layout and below the 16-bit limit: block copies, no split.
-    static unsafe Mesh UploadPacked(Rendering.PackedVertices p)
+    static unsafe Mesh UploadPacked(Rendering.PackedVertices p, List<FaceGroups?> faces)
     {
         int vc = p.VertexCount;
         var m = new Mesh { VertexCount = vc, TriangleCount = p.IndexCount / 3 };
@@ -180,6 +188,7 @@ internal sealed class GpuMeshes : IDisposable
         p.Normals.AsSpan(0, vc * 3).CopyTo(new Span<float>(m.Normals, vc * 3));
         p.Colors.AsSpan(0, vc * 4).CopyTo(new Span<byte>(m.Colors, vc * 4));
         p.Indices.AsSpan(0, p.IndexCount).CopyTo(new Span<ushort>(m.Indices, p.IndexCount));
+        faces.Add(FaceGroups.Sort(p.Positions.AsSpan(0, vc * 3), new Span<ushort>(m.Indices, p.IndexCount)));
         Raylib.UploadMesh(ref m, false);
         return m;
     }
@@ -188,6 +197,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         foreach (var m in e.Chunks) Raylib.UnloadMesh(m);
         e.Chunks.Clear();
+        e.Faces.Clear();
     }
 
     public void Dispose()

@@ -5,9 +5,10 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The scene shader: vertex colour times the material colour and main texture, a sun, a sky/ground ambient and an
-/// emission colour. A mesh without texture coordinates that is given a main texture shows the texture's colour over
-/// the brightness of its vertex colours (a voxel model turned grey keeps its shape). It comes as two programs: one
-/// for meshes with a main texture, and a plain one for meshes without, which works the whole colour out per vertex.
+/// emission colour. A mesh without texture coordinates that is given a main texture shows the texture's colour (at its
+/// middle) over the brightness of its vertex colours (a voxel model turned grey keeps its shape). It comes as two
+/// programs: one for meshes with a main texture and texture coordinates, and a plain one for the others, which works
+/// the whole colour out per vertex.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -64,36 +65,37 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
-        uniform float textureOverColors;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (textureOverColors > 0.5)
-            {
-                // a textured look on a mesh without texture coordinates: the texture's colour over the
-                // brightness of the vertex colours, so the model keeps its shape but takes the texture's tone
-                float lum = dot(fragColor.rgb, vec3(0.30, 0.59, 0.11));
-                albedo = texture(texture0, vec2(0.5, 0.5)) * colDiffuse * vec4(vec3(0.6 + 0.4 * lum), fragColor.a);
-            }
             finalColor = vec4(albedo.rgb * fragLight + fragSpecular + emission.rgb, albedo.a);
         }
         """;
 
     // Without a texture the colour is linear across a face whose corners share one colour (every voxel
     // face, every shape of one colour), so it is finished per vertex and the fragment step only copies it.
+    // A texture on a mesh without texture coordinates shows only its middle colour (tone), so such a mesh
+    // is drawn here too.
     const string PlainVertex = "#version 330\n" + Lighting + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
+        uniform vec4 tone;
+        uniform float toned;
         out vec4 fragColor;
         void main()
         {
             vec3 diffuseLight, specularLight;
             light(vertexPosition, vertexNormal, diffuseLight, specularLight);
             vec4 albedo = colDiffuse * vertexColor;
+            if (toned > 0.5)
+            {
+                float lum = dot(vertexColor.rgb, vec3(0.30, 0.59, 0.11));
+                albedo = tone * colDiffuse * vec4(vec3(0.6 + 0.4 * lum), vertexColor.a);
+            }
             fragColor = vec4(albedo.rgb * diffuseLight + specularLight + emission.rgb, albedo.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -110,7 +112,7 @@ internal sealed class LitShader : IDisposable
     internal sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Emission, TextureOverColors, LightDir, LightColor, Sky, Ground, View;
+        public readonly int Emission, Tone, Toned, LightDir, LightColor, Sky, Ground, View;
         public readonly bool Textured;
 
         public Program(string vertex, string fragment, bool textured)
@@ -124,7 +126,8 @@ internal sealed class LitShader : IDisposable
                 Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
             }
             Emission = Raylib.GetShaderLocation(Shader, "emission");
-            TextureOverColors = Raylib.GetShaderLocation(Shader, "textureOverColors");
+            Tone = Raylib.GetShaderLocation(Shader, "tone");
+            Toned = Raylib.GetShaderLocation(Shader, "toned");
             LightDir = Raylib.GetShaderLocation(Shader, "lightDirection");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Sky = Raylib.GetShaderLocation(Shader, "skyColor");

@@ -14,7 +14,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly GpuMeshes _meshes = new();
     readonly List<MeshRenderer> _transparent = new();
     readonly Comparison<MeshRenderer> _farFirst;
-    Vector3 _eye;
+    Vector3 _eye, _eyeWorld;
+    // triangles sent this frame and in the frame before, for handing the renderer the first half early
+    int _triangles, _trianglesBefore;
+    bool _handedOver;
     const int CullFront = 0, CullBack = 1;
 
     /// <summary>The sun: the direction its light travels in the engine world, and its colour.</summary>
@@ -48,16 +51,26 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.Viewport(viewport.X, viewport.GlY(framebufferHeight), viewport.Width, viewport.Height);
         _shader.SetLight(LightDirection, LightColor, SkyColor, GroundColor, eye);
+        _eyeWorld = eye;
 
         Rlgl.EnableBackfaceCulling();
         BeginMeshes();
         _transparent.Clear();
+        _triangles = 0;
+        _handedOver = false;
         foreach (var r in lists.Renderers)
         {
             if (!r.isActiveAndEnabled || r.mesh == null) continue;
             var shared = r.sharedMaterial;
             if (shared != null && shared.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawRenderer(r);
+            // A renderer that bins the whole frame before it fills a pixel (a software one) starts on the first
+            // half while the second is sent; to one that draws as it goes this is only an early submit.
+            if (!_handedOver && _trianglesBefore > 0 && _triangles * 2 >= _trianglesBefore)
+            {
+                _handedOver = true;
+                NativeGl.Flush();
+            }
         }
         if (_transparent.Count > 0)
         {
@@ -66,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var r in _transparent) DrawRenderer(r);
         }
         EndMeshes();
+        _trianglesBefore = _triangles;
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
@@ -81,8 +95,8 @@ internal sealed class SceneRenderer : IDisposable
     Vector4 _planeL, _planeR, _planeB, _planeT, _planeN, _planeF;
     uint _boundTexture;
     int _cullFace;
-    Vector4 _diffuse, _emissionSent;
-    float _overSent;
+    Vector4 _diffuse, _emissionSent, _toneSent;
+    float _tonedSent;
 
     LitShader.Program? _program;
     bool _blending;
@@ -104,8 +118,8 @@ internal sealed class SceneRenderer : IDisposable
         if (_program == p) return;
         _program = p;
         Rlgl.EnableShader(p.Shader.Id);
-        _diffuse = _emissionSent = new Vector4(float.NaN);
-        _overSent = float.NaN;
+        _diffuse = _emissionSent = _toneSent = new Vector4(float.NaN);
+        _tonedSent = float.NaN;
         _boundTexture = uint.MaxValue;
         if (p.Textured)
         {
@@ -134,7 +148,9 @@ internal sealed class SceneRenderer : IDisposable
 
         EMaterial? m = r.sharedMaterial;
         var mainTexture = m?.mainTexture;
-        var p = mainTexture != null ? _shader.Textured : _shader.Plain;
+        // without texture coordinates a texture shows only its middle colour: the plain program draws that
+        bool textured = mainTexture != null && gpu.HasUvs;
+        var p = textured ? _shader.Textured : _shader.Plain;
         Use(p);
         var c = Convert.ToRaylib(m?.color ?? Color.white);
         var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
@@ -142,15 +158,24 @@ internal sealed class SceneRenderer : IDisposable
         var e = m?.emissionColor ?? Color.black;
         var emission = new Vector4(e.r, e.g, e.b, e.a);
         if (emission != _emissionSent) { _emissionSent = emission; SetVec4(p.Emission, emission); }
+        var tone = Vector4.One;
         if (p.Textured)
         {
-            float over = r.mesh!.Uvs.Length == 0 ? 1f : 0f;
-            if (over != _overSent) { _overSent = over; Rlgl.SetUniform(p.TextureOverColors, &over, (int)ShaderUniformDataType.Float, 1); }
             uint texture = _assets.Texture(mainTexture).Id;
             if (texture != _boundTexture) { _boundTexture = texture; Rlgl.EnableTexture(texture); }
         }
+        else
+        {
+            float toned = mainTexture != null ? 1f : 0f;
+            if (toned != _tonedSent) { _tonedSent = toned; Rlgl.SetUniform(p.Toned, &toned, (int)ShaderUniformDataType.Float, 1); }
+            if (mainTexture != null)
+            {
+                tone = _assets.Middle(mainTexture);
+                if (tone != _toneSent) { _toneSent = tone; SetVec4(p.Tone, tone); }
+            }
+        }
         // an opaque colour on opaque vertices without a texture: blending would give the same pixels, so it is off
-        bool blend = p.Textured || c.A != 255 || !gpu.Opaque;
+        bool blend = p.Textured || c.A != 255 || !gpu.Opaque || tone.W < 1f;
         if (blend != _blending) { _blending = blend; if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); }
         int cull = PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack;
         if (cull != _cullFace) { _cullFace = cull; Rlgl.SetCullFace(cull); }
@@ -160,11 +185,24 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(p.Location(ShaderLocationIndex.MatrixNormal), Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
         Rlgl.SetUniformMatrix(p.Location(ShaderLocationIndex.MatrixMvp), mvp);
-        foreach (var chunk in gpu.Chunks)
+        var eye = new Vector3(float.NaN);
+        for (int i = 0; i < gpu.Chunks.Count; i++)
         {
+            var chunk = gpu.Chunks[i];
             if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
-            if (chunk.Indices != null) Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
-            else Rlgl.DrawVertexArray(0, chunk.VertexCount);
+            if (chunk.Indices == null) { Rlgl.DrawVertexArray(0, chunk.VertexCount); _triangles += chunk.TriangleCount; continue; }
+            if (gpu.Faces[i] is not { } faces)
+            {
+                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                _triangles += chunk.TriangleCount;
+                continue;
+            }
+            // the runs of faces that can face the eye, judged in the mesh's own space
+            if (float.IsNaN(eye.X) && Matrix4x4.Invert(r.transform.localToWorldMatrix, out var toLocal)) eye = Vector3.Transform(_eyeWorld, toLocal);
+            var (start, count) = faces.Visible(eye);
+            if (count == 0) continue;
+            Rlgl.DrawVertexArrayElements(start, count, null);
+            _triangles += count / 3;
         }
     }
 
