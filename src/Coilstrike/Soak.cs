@@ -85,7 +85,8 @@ public static class Soak
         return new Memory(GC.GetTotalMemory(true), process.WorkingSet64);
     }
 
-    static string Describe(Memory m) => $"managed heap {m.Heap / 1048576.0:F1} MB, process {m.Process / 1048576.0:F1} MB";
+    static string Describe(Memory m) =>
+        $"managed heap {m.Heap / 1048576.0:F1} MB, process {m.Process / 1048576.0:F1} MB, {Process.GetCurrentProcess().Threads.Count} threads";
 
     static string Growth(long from, long to) => $"{(to - from) / (double)from:+0.0%;-0.0%}";
 }

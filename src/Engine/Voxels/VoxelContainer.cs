@@ -230,12 +230,58 @@ public class VoxelContainer : Behaviour
         _jobLoaded = loaded;
         _idle.Reset();
         if (RunBuildsInline) RunBuild();
-        else ThreadPool.UnsafeQueueUserWorkItem(_worker ??= new Worker(this), preferLocal: false);
+        else BuildRunners.Queue(_worker ??= new Worker(this));
     }
 
-    sealed class Worker(VoxelContainer owner) : IThreadPoolWorkItem
+    sealed class Worker(VoxelContainer owner)
     {
-        public void Execute() => owner.RunBuild();
+        public void Run() => owner.RunBuild();
+    }
+
+    /// <summary>
+    /// Runs the builds of every container on at most one pool thread per core but one: a level's parts all load
+    /// at once, and more builds than cores would only make the pool add threads that gain nothing.
+    /// </summary>
+    static class BuildRunners
+    {
+        static readonly System.Collections.Concurrent.ConcurrentQueue<Worker> Waiting = new();
+        static readonly int MaxRunning = Math.Max(1, Environment.ProcessorCount - 1);
+        static readonly Runner TheRunner = new();
+        static int _running;
+
+        public static void Queue(Worker worker)
+        {
+            Waiting.Enqueue(worker);
+            StartRunner();
+        }
+
+        static void StartRunner()
+        {
+            while (!Waiting.IsEmpty)
+            {
+                int running = Volatile.Read(ref _running);
+                if (running >= MaxRunning) return;
+                if (Interlocked.CompareExchange(ref _running, running + 1, running) != running) continue;
+                ThreadPool.UnsafeQueueUserWorkItem(TheRunner, preferLocal: false);
+                return;
+            }
+        }
+
+        sealed class Runner : IThreadPoolWorkItem
+        {
+            public void Execute()
+            {
+                while (Waiting.TryDequeue(out var worker))
+                {
+                    // a build reports its own errors; this keeps the runner's count right whatever happens
+                    try { worker.Run(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+                Interlocked.Decrement(ref _running);
+                // a build queued after the last look and before the decrement found every runner busy
+                StartRunner();
+            }
+        }
     }
 
     // Worker thread: touches the dictionary only under its lock, and otherwise its own grid and buffers.

@@ -76,6 +76,21 @@ public class VoxelContainerTests : IDisposable
     }
 
     [Fact]
+    public void ManyMorePartsThanCoresLoadingAtOnceAllFinish()
+    {
+        // the builds run on fewer threads than there are parts: none may be left waiting
+        var parts = Enumerable.Range(0, Environment.ProcessorCount * 4 + 3).Select(i =>
+        {
+            var c = new GameObject("part " + i).AddComponent<VoxelContainer>();
+            return (c, loaded: c.Load(Cube(2 + i % 5, Color.green)));
+        }).ToList();
+        Assert.True(Task.WaitAll(parts.Select(p => p.loaded).ToArray(), 20000), "a load never ran");
+        foreach (var (c, _) in parts) Settle(c);
+        Assert.All(parts, p => Assert.Single(p.c.Meshes));
+        Assert.Empty(_problems);
+    }
+
+    [Fact]
     public void QueuedVoxelsStayCountedUntilTheirBatchIsApplied()
     {
         var c = Part();
