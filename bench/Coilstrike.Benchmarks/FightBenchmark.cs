@@ -44,7 +44,7 @@ sealed class FightRig : IDisposable
         Catcher = GameObject.Find("Canvas")!.transform.Find("InputCatcher")!.GetComponent<InputCatcher>()!;
         Object.FindObjectOfType<OnGoToEnemyBlackOut>()!.OnFullBlack.Invoke();
         var rope = Collector.GetComponent<RopeActor>()!;
-        var start = manager.CurrentLevel.StartFightPoint.position;
+        var start = manager.CurrentLevel!.StartFightPoint.position;
         for (int k = 0; k < rope.solverIndices.Count; k++)
         {
             var p = start - new Vector3(0f, 0f, 0.5f + rope.segmentRestLength * k);

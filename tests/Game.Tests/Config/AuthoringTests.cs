@@ -108,13 +108,6 @@ public class ResaveTests : GameTest
 
     int Run(params string[] args) => Authoring.Run(args, _out, _err);
 
-    static string RepositoryAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Coilstrike.sln"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("repository assets");
-    }
-
     void CopyRepositoryAssets()
     {
         var from = RepositoryAssets();

@@ -84,7 +84,7 @@ public class DamageTests : EnemyTest
         var second = Manager.GetTopPoint(0.4f, out var claimedB, out _);
         Assert.Same(first, second);
         Assert.Empty(claimedA!.Intersect(claimedB!, ReferenceEqualityComparer.Instance));
-        Assert.Equal(claimedA.Count + claimedB!.Count, Manager.Voxels.Count);
+        Assert.Equal(claimedA!.Count + claimedB!.Count, Manager.Voxels.Count);
     }
 
     [Fact]
