@@ -50,7 +50,11 @@ public class CollisionHandler : Behaviour
 
     protected override void Start()
     {
-        if (playerDataConfig.PlayerData.IsCollideCollect) Destroy(this);
+        if (!playerDataConfig.PlayerData.IsCollideCollect) return;
+        // head contact takes the pieces: with no loops to draw, the body passes through itself, since a body that
+        // collides with itself ties knots round the head when it circles a piece, and a knot can hold it for good
+        if (GetComponent<RopeActor>() is { } rope) rope.selfCollisions = false;
+        Destroy(this);
     }
 
     void Solver_OnCollision(RopeSolver sender, ContactList contacts)

@@ -128,6 +128,16 @@ public class HeadCollectionTests : CollectionFixture
         Assert.False(Countdown.gameObject.activeSelf); // the countdown stops and hides
     }
 
+    [Theory]
+    [InlineData(true, false)]   // head contact: the body passes through itself, so it cannot knot round the head
+    [InlineData(false, true)]   // loops: the body keeps off itself
+    public void SelfCollisionsFollowTheCollectMode(bool headContact, bool selfCollisions)
+    {
+        AssetDatabase.Load<PlayerDataConfig>("config/PlayerDataConfig.json").PlayerData.IsCollideCollect = headContact;
+        StartLevel();
+        Assert.Equal(selfCollisions, Collector.GetComponent<Engine.Rope.RopeActor>()!.selfCollisions);
+    }
+
     [Fact]
     public void LoopModeHeadContactTakesNothing()
     {
