@@ -49,7 +49,6 @@ public class VoxelContainer : Behaviour
     readonly ManualResetEventSlim _idle = new(true);
     Task _loaded = Task.CompletedTask;
     Material? _defaultMaterial;
-    Worker? _worker;
 
     // The running build's input and output; the main thread writes the input before it starts the
     // worker and reads the output after the worker has set _finished.
@@ -230,12 +229,7 @@ public class VoxelContainer : Behaviour
         _jobLoaded = loaded;
         _idle.Reset();
         if (RunBuildsInline) RunBuild();
-        else BuildRunners.Queue(_worker ??= new Worker(this));
-    }
-
-    sealed class Worker(VoxelContainer owner)
-    {
-        public void Run() => owner.RunBuild();
+        else BuildRunners.Queue(this);
     }
 
     /// <summary>
@@ -244,14 +238,14 @@ public class VoxelContainer : Behaviour
     /// </summary>
     static class BuildRunners
     {
-        static readonly System.Collections.Concurrent.ConcurrentQueue<Worker> Waiting = new();
+        static readonly System.Collections.Concurrent.ConcurrentQueue<VoxelContainer> Waiting = new();
         static readonly int MaxRunning = Math.Max(1, Environment.ProcessorCount - 1);
         static readonly Runner TheRunner = new();
         static int _running;
 
-        public static void Queue(Worker worker)
+        public static void Queue(VoxelContainer container)
         {
-            Waiting.Enqueue(worker);
+            Waiting.Enqueue(container);
             StartRunner();
         }
 
@@ -271,10 +265,10 @@ public class VoxelContainer : Behaviour
         {
             public void Execute()
             {
-                while (Waiting.TryDequeue(out var worker))
+                while (Waiting.TryDequeue(out var container))
                 {
                     // a build reports its own errors; this keeps the runner's count right whatever happens
-                    try { worker.Run(); }
+                    try { container.RunBuild(); }
                     catch (Exception e) { Debug.LogException(e); }
                 }
                 Interlocked.Decrement(ref _running);
@@ -394,7 +388,7 @@ public class VoxelContainer : Behaviour
                      (typeof(Mesh), nameof(Mesh.SetPacked)),
                  })
             System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(type.GetMethod(method, all)!.MethodHandle);
-        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(VoxelMeshData).GetMethod("SameRuns", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.MethodHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(VoxelMeshData).GetMethod(nameof(VoxelMeshData.SameRuns), System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.MethodHandle);
         foreach (var m in typeof(VoxelCollider).GetMethods(all))
             if (m.Name == nameof(VoxelCollider.SetCells) && !m.IsGenericMethodDefinition) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
     }

@@ -128,7 +128,7 @@ internal sealed class VoxelMeshData
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static bool SameRuns(List<int> a, List<int> b)
+    internal static bool SameRuns(List<int> a, List<int> b)
     {
         if (a.Count != b.Count) return false;
         for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
