@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Code;
 using Code.EnemiesV2;
 using Engine;
@@ -11,14 +12,21 @@ namespace Coilstrike.Benchmarks;
 
 /// <summary>
 /// The game's start: a new loop builds the game scene and plays frames until level 0 has started and its
-/// enemy's parts are loaded. The cold job times the first load of a new process, once per launch; the warm
-/// job times later loads in one process. Their ratio is the start-up hitch of a level load.
+/// enemy's parts are loaded. The cold job times the first load of a new process, once per launch, with the
+/// start-up profile the game keeps (the first launch records it, so the median is the figure of a player's
+/// later starts); the warm job times later loads in one process. Their ratio is the start-up hitch of a level load.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 6, warmupCount: 0, iterationCount: 1, invocationCount: 1, id: "FirstLoad")]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1, id: "LaterLoads")]
+[Config(typeof(Jobs))]
 [MemoryDiagnoser]
+[MedianColumn]
 public class LevelLoadBenchmark
 {
+    sealed class Jobs : StartupJobs
+    {
+        public Jobs() : base(7, Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(2)
+            .WithIterationCount(8).WithInvocationCount(1).WithUnrollFactor(1)) { }
+    }
+
     const float Dt = 1f / 60f;
     EngineLoop? _loop;
     string _dir = "";
@@ -27,6 +35,9 @@ public class LevelLoadBenchmark
     public void Setup()
     {
         _dir = BenchFolders.Prepare(termsAccepted: true);
+        var profiles = Path.Combine(Path.GetTempPath(), "coilstrike-bench", "startup-profile");
+        Directory.CreateDirectory(profiles);
+        StartupProfile.Start(profiles);
     }
 
     [IterationCleanup]

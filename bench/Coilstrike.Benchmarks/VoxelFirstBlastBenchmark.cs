@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Engine;
 using Engine.Physics;
 using Engine.Voxels;
@@ -9,14 +10,20 @@ namespace Coilstrike.Benchmarks;
 
 /// <summary>
 /// A whole blast (query, queue, the worker's step on this thread, the apply) on a freshly loaded solid 64³ ball,
-/// each at another place of its surface. The cold job times the very first blast of a new process, once per
-/// launch; the warm job times later ones. Their ratio is the start-up hitch.
+/// each time at another place of its surface. The cold job times the very first blast of a new process, once per
+/// launch; the warm job times the first blast on a freshly loaded part in a process that has blasted before (as a
+/// later level's first blast is). Their ratio is the start-up hitch.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 12, warmupCount: 0, iterationCount: 1, invocationCount: 1, id: "FirstBlast")]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 5, invocationCount: 24, id: "LaterBlasts")]
+[Config(typeof(Jobs))]
 [MemoryDiagnoser]
 public class VoxelFirstBlastBenchmark
 {
+    sealed class Jobs : StartupJobs
+    {
+        public Jobs() : base(12, Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(3)
+            .WithIterationCount(24).WithInvocationCount(1).WithUnrollFactor(1)) { }
+    }
+
     const int Places = 24;
     EngineLoop _loop = null!;
     VoxelContainer _part = null!;
@@ -35,6 +42,8 @@ public class VoxelFirstBlastBenchmark
         _part = go.AddComponent<VoxelContainer>();
         // worked out here, so that the first blast does not include compiling the benchmark's own helper
         for (int i = 0; i < Places; i++) _points[i] = VoxelBlastBenchmark.SurfacePoint(i, Places);
+        // the benchmark's own method compiled now: the first blast times the game's code, not this wrapper's
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(VoxelFirstBlastBenchmark).GetMethod(nameof(Blast))!.MethodHandle);
     }
 
     [IterationSetup]
@@ -46,7 +55,6 @@ public class VoxelFirstBlastBenchmark
         _part.RunBuildsInline = true;
         _part.Load(VoxelBlastBenchmark.Cells("ball")).Wait();
         while (_part.IsBuilding) _loop.Step(1f / 60f);
-        _next = 0;
     }
 
     [GlobalCleanup]
@@ -55,10 +63,14 @@ public class VoxelFirstBlastBenchmark
     [Benchmark]
     public int Blast()
     {
-        _part.QuerySphere(_points[_next++], 5f, _hits);
+        _part.QuerySphere(_points[_next++ % Places], 5f, _hits);
         _part.QueueRemoval(_hits);
         _part.Tick(); // the worker's step, inline
         _part.Tick(); // the apply
         return _hits.Count;
     }
+
+    /// <summary>The cold job's own first call, for reading how much of the first blast's figure is the harness.</summary>
+    [Benchmark]
+    public int HarnessOnly() => _next;
 }

@@ -33,6 +33,8 @@ public static class GameHost
             Console.Error.WriteLine($"coilstrike: {inUse}");
             return DataFolderUnusable;
         }
+        // a compile cache, yet still a file: kept only once the player has accepted the terms
+        if (ConsentTerms.AcceptedBefore()) StartupProfile.Start(DataFolder.Path);
 
         using var loop = new EngineLoop(options.Seed);
         try

@@ -114,8 +114,6 @@ public sealed class GameWindow : IDisposable
         if (bars) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Raylib.ClearBackground(Convert.ToRaylib(camera != null ? camera.backgroundColor : new Color(0.08f, 0.09f, 0.12f, 1f)));
-        // the clear is a pass over every pixel: started now, it runs while the scene is sent
-        NativeGl.Flush();
         if (camera != null)
         {
             _scene!.Draw(lists, camera, shake, _overlay, viewport, Raylib.GetRenderHeight());

@@ -15,9 +15,6 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _transparent = new();
     readonly Comparison<MeshRenderer> _farFirst;
     Vector3 _eye, _eyeWorld;
-    // triangles sent this frame and in the frame before, for handing the renderer the first half early
-    int _triangles, _trianglesBefore;
-    bool _handedOver;
     const int CullFront = 0, CullBack = 1;
 
     /// <summary>The sun: the direction its light travels in the engine world, and its colour.</summary>
@@ -56,21 +53,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         BeginMeshes();
         _transparent.Clear();
-        _triangles = 0;
-        _handedOver = false;
         foreach (var r in lists.Renderers)
         {
             if (!r.isActiveAndEnabled || r.mesh == null) continue;
             var shared = r.sharedMaterial;
             if (shared != null && shared.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawRenderer(r);
-            // A renderer that bins the whole frame before it fills a pixel (a software one) starts on the first
-            // half while the second is sent; to one that draws as it goes this is only an early submit.
-            if (!_handedOver && _trianglesBefore > 0 && _triangles * 2 >= _trianglesBefore)
-            {
-                _handedOver = true;
-                NativeGl.Flush();
-            }
         }
         if (_transparent.Count > 0)
         {
@@ -79,7 +67,6 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var r in _transparent) DrawRenderer(r);
         }
         EndMeshes();
-        _trianglesBefore = _triangles;
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
@@ -190,11 +177,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             var chunk = gpu.Chunks[i];
             if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
-            if (chunk.Indices == null) { Rlgl.DrawVertexArray(0, chunk.VertexCount); _triangles += chunk.TriangleCount; continue; }
+            if (chunk.Indices == null) { Rlgl.DrawVertexArray(0, chunk.VertexCount); continue; }
             if (gpu.Faces[i] is not { } faces)
             {
                 Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
-                _triangles += chunk.TriangleCount;
                 continue;
             }
             // the runs of faces that can face the eye, judged in the mesh's own space
@@ -202,7 +188,6 @@ internal sealed class SceneRenderer : IDisposable
             var (start, count) = faces.Visible(eye);
             if (count == 0) continue;
             Rlgl.DrawVertexArrayElements(start, count, null);
-            _triangles += count / 3;
         }
     }
 

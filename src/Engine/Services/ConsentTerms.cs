@@ -40,6 +40,9 @@ public class ConsentTerms : Behaviour
         else TermsRequested?.Invoke();
     }
 
+    /// <summary>The stored settings record an acceptance (made on an earlier run).</summary>
+    public static bool AcceptedBefore() => ReadAccepted();
+
     /// <summary>Holds every write to the data folder when the stored settings do not record an acceptance.</summary>
     public static void HoldWritesUntilAccepted()
     {
