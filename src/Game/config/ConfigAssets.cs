@@ -141,6 +141,9 @@ public static class ConfigAssets
             property.Writable = true;
             return property;
         }
+
+        // plain reflection: files are read a few times a run, and a compiled accessor per member costs far more to make
+        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
     }
 
     /// <summary>Engine objects (templates, sprites, textures, other assets) are written as asset paths.</summary>

@@ -58,6 +58,10 @@ public static class StorageJson
             }
             return property;
         }
+
+        // plain reflection: records are read and written a few times a level, and a compiled accessor per member
+        // costs far more to make than reflection costs over a whole run
+        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
     }
 
     sealed class FloatTextConverter : JsonConverter
