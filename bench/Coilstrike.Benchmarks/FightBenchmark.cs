@@ -45,11 +45,12 @@ sealed class FightRig : IDisposable
         Object.FindObjectOfType<OnGoToEnemyBlackOut>()!.OnFullBlack.Invoke();
         var rope = Collector.GetComponent<RopeActor>()!;
         var start = manager.CurrentLevel!.StartFightPoint.position;
+        var solver = rope.solver!;
         for (int k = 0; k < rope.solverIndices.Count; k++)
         {
             var p = start - new Vector3(0f, 0f, 0.5f + rope.segmentRestLength * k);
-            rope.solver.positions[rope.solverIndices[k]] = new Vector4(p, 0f);
-            rope.solver.velocities[rope.solverIndices[k]] = Vector4.Zero;
+            solver.positions[rope.solverIndices[k]] = new Vector4(p, 0f);
+            solver.velocities[rope.solverIndices[k]] = Vector4.Zero;
         }
         for (int i = 0; i < (int)(3f / dt); i++) Loop.Step(dt);
         Collector.collectedCollectables.Clear();

@@ -116,7 +116,7 @@ public class DamageTests : EnemyTest
         Loop.RunFor(2.05f);
         Assert.False(Gate.IsEnemyReady);
         gate.Set();
-        part.Loaded.Wait(5000);
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => part.Loaded.IsCompleted, 5000));
         Loop.RunFor(0.2f);
         Assert.True(Gate.IsEnemyReady);
         Assert.Equal(64, _enemy.StartVoxelsCount);

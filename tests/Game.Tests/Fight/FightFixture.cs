@@ -50,7 +50,7 @@ public abstract class FightFixture : CollectionFixture
     /// </summary>
     protected void LayRopeAtFightStart()
     {
-        var solver = Rope.solver;
+        var solver = Rope.solver!;
         var start = Manager.CurrentLevel.StartFightPoint.position;
         for (int k = 0; k < Rope.solverIndices.Count; k++)
         {

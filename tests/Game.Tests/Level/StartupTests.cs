@@ -14,7 +14,7 @@ public class StartupTests : GameSceneFixture
 
     string DataDir => Path.Combine(TempDir, "data");
 
-    string[] FilesInDataFolder() => Directory.Exists(DataDir) ? Directory.GetFiles(DataDir).Select(Path.GetFileName).ToArray()! : [];
+    string[] FilesInDataFolder() => Directory.Exists(DataDir) ? Directory.GetFiles(DataDir).Select(f => Path.GetFileName(f)).ToArray() : [];
 
     void ClickAccept() => TermsPanel.GetComponentInChildren<Button>()!.onClick.Invoke();
 
