@@ -222,9 +222,25 @@ public class AutoPilot : Behaviour
         var catcher = Catcher();
         if (catcher == null) return;
         _tapWait -= Time.deltaTime;
-        if (_tapWait > 0f) return;
+        if (_tapWait > 0f || EnemyChanging()) return;
         _tapWait = TapInterval;
         if (AimOnScreen() is { } at) _finger.Tap(at);
+    }
+
+    /// <summary>
+    /// A shot is still flying or its cut still being worked out: the enemy's surface (and so where a tap lands) is
+    /// not yet what the screen will show. Waiting for it keeps the fight the same whatever the workers' speed:
+    /// stepped headless, game time runs ahead of them.
+    /// </summary>
+    bool EnemyChanging()
+    {
+        var enemy = _manager?.CurrentLevel?.Enemy;
+        if (enemy == null) return false;
+        if (Object.FindObjectOfType<Bullet>() != null) return true;
+        foreach (var part in enemy.VoxelContainers)
+            // a part that has fallen and been put away keeps what was queued for it, and never builds it
+            if (part != null && part.isActiveAndEnabled && (part.IsBuilding || part.HasPendingRemoval)) return true;
+        return false;
     }
 
     /// <summary>The tap catcher while it is shown.</summary>

@@ -28,7 +28,13 @@ public abstract class FightFixture : CollectionFixture
     /// <summary>Runs until the enemy's readiness gate is open (its parts loaded and counted).</summary>
     protected void UntilReady()
     {
-        for (int i = 0; i < 400 && !Gate.IsEnemyReady; i++) Loop.Step(PhysicsFrame);
+        var parts = Enemy.GetComponentsInChildren<VoxelContainer>(true);
+        for (int i = 0; i < 400 && !Gate.IsEnemyReady; i++)
+        {
+            Loop.Step(PhysicsFrame);
+            // the parts fill on workers: on a busy machine they get real time, not only frames
+            if (parts.Any(p => p.IsBuilding)) System.Threading.Thread.Sleep(1);
+        }
         Assert.True(Gate.IsEnemyReady, "the enemy never became ready");
     }
 
@@ -107,6 +113,21 @@ public abstract class FightFixture : CollectionFixture
             System.Threading.Thread.Sleep(1);
         }
         Loop.Step(PhysicsFrame);
+    }
+
+    /// <summary>
+    /// Steps while a shot flies or a cut of a standing part is being worked out (at most five seconds of real time): stepped
+    /// headless, game time runs far ahead of the workers, where in a window they finish within a frame.
+    /// </summary>
+    protected void WhileTheEnemyChanges()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 5000
+               && (Object.FindObjectOfType<Bullet>() != null || Enemy.VoxelContainers.Any(p => p != null && p.isActiveAndEnabled && (p.IsBuilding || p.HasPendingRemoval))))
+        {
+            Loop.Step(PhysicsFrame);
+            System.Threading.Thread.Sleep(1);
+        }
     }
 
     /// <summary>Steps until the condition holds, giving the voxel workers time; false when the time runs out.</summary>

@@ -47,7 +47,10 @@ public class ScriptedFightTests : FightFixture
         Assert.True(Enemy.HitPoints() > 0);
     }
 
-    /// <summary>Raises the full black, then taps the aim four times a second (waiting out rays) until the level finishes or the pieces run out.</summary>
+    /// <summary>
+    /// Raises the full black, then taps the aim four times a second (waiting out rays, and the shot before until
+    /// its cut is in place, as a player sees it) until the level finishes or the pieces run out.
+    /// </summary>
     (bool Won, bool NoBullets, int Taps) Fight()
     {
         UntilReady();
@@ -60,6 +63,7 @@ public class ScriptedFightTests : FightFixture
         int taps = 0;
         for (float t = 0f; !won && !noBullets && t < 240f; t += 0.25f)
         {
+            WhileTheEnemyChanges();
             if (Shooter.IsCanShoot)
             {
                 TapAt(AimTarget());
