@@ -37,27 +37,31 @@ public static class GameHost
         if (ConsentTerms.AcceptedBefore()) StartupProfile.Start(DataFolder.Path);
 
         using var loop = new EngineLoop(options.Seed);
+        bool piloted = options.AutoPlay || options.SoakLevels != null;
+        Code.AutoPilot? pilot = null;
+        // a window opens first, in the loading screen's colour, so the start shows at once while the scene is built
+        using var window = options.Headless || options.SoakLevels != null ? null : new GameWindow(new WindowOptions
+        {
+            Width = options.WindowWidth, Height = options.WindowHeight,
+            Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+            FrameScreenshot = options.ShotsPrefix is { } prefix && piloted
+                ? () => pilot!.TakeShot() is { } phase ? $"{prefix}-{phase}.png" : null
+                : null,
+            OpeningColor = Code.GameScene.LoadingColor,
+        });
         try
         {
+            window?.Open();
             loop.Scenes.LoadNow(addScenes(loop));
-            var pilot = options.AutoPlay || options.SoakLevels != null ? new GameObject("AutoPilot").AddComponent<Code.AutoPilot>() : null;
+            pilot = piloted ? new GameObject("AutoPilot").AddComponent<Code.AutoPilot>() : null;
             if (pilot != null) pilot.WaitForShots = options.ShotsPrefix != null;
             if (options.SoakLevels is int levels) return Soak.Run(loop, pilot!, levels, Console.Out);
-            if (options.Headless)
+            if (window == null)
             {
                 loop.RunFrames(options.Frames!.Value);
                 if (!loop.HasQuit) loop.RunQuit();
                 return 0;
             }
-            using var window = new GameWindow(new WindowOptions
-            {
-                Width = options.WindowWidth, Height = options.WindowHeight,
-                Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
-                FrameScreenshot = options.ShotsPrefix is { } prefix && pilot != null
-                    ? () => pilot.TakeShot() is { } phase ? $"{prefix}-{phase}.png" : null
-                    : null,
-            });
-            window.Open();
             window.Run(loop);
             return 0;
         }

@@ -46,6 +46,12 @@ public sealed class GameWindow : IDisposable
         _assets = new GpuAssets();
         _scene = new SceneRenderer(_assets);
         _ui = new UIRenderer(_assets);
+        if (_options.OpeningColor is { } opening)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Convert.ToRaylib(opening));
+            Raylib.EndDrawing();
+        }
         _fpsClock.Start();
     }
 

@@ -16,4 +16,6 @@ public sealed class WindowOptions
     /// <summary>Called after each frame is shown, with the number of frames run so far.</summary>
     public Action<int>? FrameDone { get; init; }
     public string Title { get; init; } = "Coilstrike";
+    /// <summary>Shown at once when the window opens (a loading screen's colour), while the scene is still being built.</summary>
+    public Color? OpeningColor { get; init; }
 }

@@ -12,6 +12,9 @@ public static class GameScene
     public const string Name = "Game";
     public const string AssetPath = "scenes/Game.json";
 
+    /// <summary>The loading screen's colour, for a window that opens before the scene is built.</summary>
+    public static readonly Color LoadingColor = new(0x10 / 255f, 0x18 / 255f, 0x26 / 255f, 1f);
+
     /// <summary>Lets scene files refer to templates and configuration assets by path.</summary>
     public static void RegisterLoaders()
     {

@@ -105,6 +105,14 @@ public class StartupTests : GameSceneFixture
     }
 
     [Fact]
+    public void TheWindowOpensInTheLoadingScreensColour()
+    {
+        BuildScene();
+        var c = LoadingObject.GetComponent<Image>()!.color;
+        Assert.True(Color.Approximately(Code.GameScene.LoadingColor, c), $"{Code.GameScene.LoadingColor} vs {c}");
+    }
+
+    [Fact]
     public void DebugOverlayOffersTheHoldersCommands()
     {
         BuildScene();
