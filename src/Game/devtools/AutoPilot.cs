@@ -222,7 +222,7 @@ public class AutoPilot : Behaviour
         var catcher = Catcher();
         if (catcher == null) return;
         _tapWait -= Time.deltaTime;
-        if (_tapWait > 0f || EnemyChanging()) return;
+        if (_tapWait > 0f || _manager?.CurrentLevel?.Enemy is { } enemy && Changing(enemy)) return;
         _tapWait = TapInterval;
         if (AimOnScreen() is { } at) _finger.Tap(at);
     }
@@ -232,10 +232,8 @@ public class AutoPilot : Behaviour
     /// not yet what the screen will show. Waiting for it keeps the fight the same whatever the workers' speed:
     /// stepped headless, game time runs ahead of them.
     /// </summary>
-    bool EnemyChanging()
+    internal static bool Changing(Enemy enemy)
     {
-        var enemy = _manager?.CurrentLevel?.Enemy;
-        if (enemy == null) return false;
         if (Object.FindObjectOfType<Bullet>() != null) return true;
         foreach (var part in enemy.VoxelContainers)
             // a part that has fallen and been put away keeps what was queued for it, and never builds it

@@ -122,8 +122,7 @@ public abstract class FightFixture : CollectionFixture
     protected void WhileTheEnemyChanges()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 5000
-               && (Object.FindObjectOfType<Bullet>() != null || Enemy.VoxelContainers.Any(p => p != null && p.isActiveAndEnabled && (p.IsBuilding || p.HasPendingRemoval))))
+        while (clock.ElapsedMilliseconds < 5000 && AutoPilot.Changing(Enemy))
         {
             Loop.Step(PhysicsFrame);
             System.Threading.Thread.Sleep(1);
