@@ -6,8 +6,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // designers' commands that edit asset files: coilstrike author <command> ...
-        if (args.Length > 0 && args[0] == "author") return Code.Authoring.Run(args);
+        // the designers' commands are a tool of their own, not shipped with the game
+        if (args.Length > 0 && args[0] == "author")
+        {
+            Console.Error.WriteLine("coilstrike: the authoring commands are a tool of their own: "
+                                    + "dotnet run --project tools/Coilstrike.Authoring -- " + string.Join(' ', args[1..]));
+            return 2;
+        }
         CommandLine options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)

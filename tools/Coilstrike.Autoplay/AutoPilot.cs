@@ -254,13 +254,16 @@ public class AutoPilot : Behaviour
         var camera = Engine.Rendering.Camera.main;
         var enemy = _manager?.CurrentLevel?.Enemy;
         if (camera == null || enemy == null) return null;
+        // the layers the enemy's parts stand on
+        int mask = 0;
+        foreach (var part in enemy.VoxelContainers) mask |= 1 << part.gameObject.layer;
         foreach (var p in AimCandidates(enemy))
         {
             var s = camera.WorldToScreenPoint(p);
             var screen = new Vector2(s.X, s.Y);
             // a finger reaches only what is on the screen (the top of a tall enemy may be above it)
             if (screen.X < 1f || screen.Y < 1f || screen.X > Screen.VirtualWidth - 1 || screen.Y > Screen.VirtualHeight - 1) continue;
-            if (s.Z > 0f && Physics.Raycast(camera.ScreenPointToRay(screen), float.MaxValue, 1 << LevelLayouts.EnemyLayer)) return screen;
+            if (s.Z > 0f && Physics.Raycast(camera.ScreenPointToRay(screen), float.MaxValue, mask)) return screen;
         }
         var c = camera.WorldToScreenPoint(enemy.AimPoint.position);
         return new Vector2(c.X, c.Y);
