@@ -87,7 +87,8 @@ public sealed class DebugOverlay : IEngineSystem
 
     /// <summary>
     /// Adds one frame: the ticks of each stage (<see cref="EngineLoop.StageTicks"/>) and the ticks the window
-    /// took to draw it (with the swap, and the wait of a capped frame rate). Every <see cref="TimedFrames"/> frames <see cref="FrameTimes"/> is made again while shown.
+    /// took to draw it (with the swap, and the wait of a capped frame rate). Every <see cref="TimedFrames"/>
+    /// frames <see cref="FrameTimes"/> is made again while shown.
     /// </summary>
     public void AddFrameTimes(ReadOnlySpan<long> stageTicks, long drawTicks)
     {
