@@ -10,8 +10,8 @@ namespace Engine.RaylibBackend;
 /// The desktop window: runs an engine loop frame by frame, feeds it the input and draws its scene and
 /// interface straight into the letterboxed viewport of the (resizable) window, at the window's own
 /// resolution; the interface keeps its 1080 x 1920 virtual pixels.
-/// F3 toggles the debug overlay (gizmos, frame rate, the scene's commands on keys 1 to 9, the keys that
-/// components offer and what a command just did); Escape does not close the window.
+/// F3 toggles the debug overlay (gizmos, frame rate, the time of each frame stage, the scene's commands on
+/// keys 1 to 9, the keys that components offer and what a command just did); Escape does not close the window.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -79,7 +79,9 @@ public sealed class GameWindow : IDisposable
             frame++;
             bool last = _options.Frames is int n && frame >= n;
             var extra = _options.FrameScreenshot?.Invoke();
+            long drawStart = Stopwatch.GetTimestamp();
             Render(loop, last && _options.ScreenshotPath != null ? _options.ScreenshotPath : extra);
+            loop.Service<DebugOverlay>().AddFrameTimes(loop.StageTicks, Stopwatch.GetTimestamp() - drawStart);
             if (last && extra != null && _options.ScreenshotPath != null) Render(loop, extra);
             captured |= last && _options.ScreenshotPath != null;
             _options.FrameDone?.Invoke(frame);
@@ -166,13 +168,14 @@ public sealed class GameWindow : IDisposable
         var font = _assets!.Font(Engine.UI.Font.DefaultPath);
         string text = $"{_fps:F0} fps   frame {Time.frameCount}   t {Time.time:F1}s   x{Time.timeScale:0.##}\n"
                       + $"renderers {lists.Renderers.Count}   particles {particles}   gizmos {Gizmos.Current.Count}";
+        var overlay = DebugOverlay.Current;
+        if (overlay.FrameTimes.Length > 0) text += "\n" + overlay.FrameTimes;
         var commands = _commands!.Current();
         for (int i = 0; i < Math.Min(9, commands.Count); i++) text += $"\n[{i + 1}] {commands[i].Label}";
-        var overlay = DebugOverlay.Current;
         foreach (var (_, keys) in overlay.Keys) text += "\n" + keys;
         var done = overlay.Lines();
         foreach (var line in done) text += "\n> " + line;
-        int lines = 2 + Math.Min(9, commands.Count) + overlay.Keys.Count + done.Count;
+        int lines = 2 + overlay.FrameTimesLines + Math.Min(9, commands.Count) + overlay.Keys.Count + done.Count;
         float s = box.Scale;
         var origin = box.VirtualToWindow(new Vector2(0, Screen.VirtualHeight));
         Raylib.DrawRectangleV(origin, new Vector2(Screen.VirtualWidth, 24 + lines * 44) * s, new Raylib_cs.Color(0, 0, 0, 170));

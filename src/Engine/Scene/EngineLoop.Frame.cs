@@ -80,9 +80,11 @@ public sealed partial class EngineLoop
     {
         float scaled = MathF.Min(dt, Time.maximumDeltaTime) * MathF.Max(0f, Time.timeScale);
         Time.BeginFrame(dt, scaled);
+        BeginStageTiming();
 
         RunStarts();
         RunSystems(FrameStage.Input, scaled);
+        EndStage(FrameStage.Input);
 
         _fixedAccumulator += scaled;
         float fixedDt = Time.fixedDeltaTime;
@@ -95,24 +97,31 @@ public sealed partial class EngineLoop
         RunStarts();
         RunStep(BehaviourSteps.Update, static b => b.Update());
         RunSystems(FrameStage.Update, scaled);
+        EndStage(FrameStage.Update);
 
         MainThread.Pump();
         Routines.RunFrame();
         RunSystems(FrameStage.Routines, scaled);
+        EndStage(FrameStage.Routines);
 
         RunSystems(FrameStage.Tweens, scaled);
+        EndStage(FrameStage.Tweens);
 
         RunStep(BehaviourSteps.LateUpdate, static b => b.LateUpdate());
         RunSystems(FrameStage.LateUpdate, scaled);
+        EndStage(FrameStage.LateUpdate);
 
         if (Gizmos.Enabled) RunStep(BehaviourSteps.DrawGizmos, static b => b.OnDrawGizmos());
         RunSystems(FrameStage.Draw, scaled);
+        EndStage(FrameStage.Draw);
 
         Routines.RunEndOfFrame();
         RunSystems(FrameStage.EndOfFrame, scaled);
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
         if (QuitRequested) RunQuit();
+        EndStage(FrameStage.EndOfFrame);
+        EndStageTiming();
     }
 
     void FixedStep(float fixedDt)
@@ -123,9 +132,13 @@ public sealed partial class EngineLoop
             Time.fixedTimeAsDouble += fixedDt;
             RunStep(BehaviourSteps.FixedUpdate, static b => b.FixedUpdate());
             RunSystems(FrameStage.FixedUpdate, fixedDt);
+            EndStage(FrameStage.FixedUpdate);
             RunSystems(FrameStage.RigidBodies, fixedDt);
+            EndStage(FrameStage.RigidBodies);
             RunSystems(FrameStage.Rope, fixedDt);
+            EndStage(FrameStage.Rope);
             RunSystems(FrameStage.Triggers, fixedDt);
+            EndStage(FrameStage.Triggers);
         }
         finally { Time.InFixedStep = false; }
     }

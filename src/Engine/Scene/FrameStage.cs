@@ -4,10 +4,11 @@ namespace Engine;
 /// The stages of a frame, in the order they run. Each stage does its own work first (the behaviours'
 /// step, the routines), then the engine systems registered in it, in the order they registered.
 /// The fixed stages run once per fixed step, in order, as many times as the frame's game time allows.
+/// <see cref="EngineLoop.StageTicks"/> holds the time each stage took in the last frame.
 /// </summary>
 public enum FrameStage
 {
-    /// <summary>What came in since the last frame: keys and pointer, the interface's pointer events, finished loads.</summary>
+    /// <summary>What came in since the last frame: keys and pointer, the interface's pointer events, finished loads (after the Starts due since the last frame).</summary>
     Input,
     /// <summary>Each fixed step: the behaviours' FixedUpdate.</summary>
     FixedUpdate,

@@ -5,7 +5,7 @@ namespace Engine.Tweening;
 /// It waits out its delay, takes its start value when it starts, runs its loops in game time,
 /// then runs its completion callback once and dies. Killing it never runs the completion.
 /// Handles are never reused: a dead tween stays dead. Settings and controls are the extension
-/// methods of <see cref="TweenSettingsExtensions"/> and <see cref="TweenExtensions"/>, which accept null.
+/// methods of <see cref="TweenSettings"/> and <see cref="TweenControls"/>, which accept null.
 /// </summary>
 public abstract class Tween
 {

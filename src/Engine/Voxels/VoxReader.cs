@@ -38,6 +38,13 @@ public static class VoxReader
         int _pos;
         int _end;
         string _chunk;
+        // what the chunks have given so far
+        readonly List<Vector3Int> _sizes;
+        readonly List<VoxCell[]> _models;
+        Color[]? _palette;
+        int _packCount;
+        readonly Dictionary<int, Node> _nodes;
+        Vector3Int? _pendingSize;
 
         public Reader(byte[] data, string file)
         {
@@ -46,6 +53,12 @@ public static class VoxReader
             _pos = 0;
             _end = data.Length;
             _chunk = "header";
+            _sizes = new List<Vector3Int>();
+            _models = new List<VoxCell[]>();
+            _palette = null;
+            _packCount = -1;
+            _nodes = new Dictionary<int, Node>();
+            _pendingSize = null;
         }
 
         VoxFormatException Fail(string detail) => new(_file, _chunk, detail);
@@ -97,9 +110,35 @@ public static class VoxReader
 
         public VoxFile ReadFile()
         {
+            ReadHeader();
+            var (children, childrenStart, mainCut) = ReadMain();
+            while (_pos < _end) ReadChunk();
+
+            if (mainCut) { _chunk = "MAIN"; throw Fail($"truncated (its children need {children} bytes, the file holds {_data.Length - childrenStart})"); }
+            if (_pendingSize != null) { _chunk = "XYZI"; throw Fail("missing after the last SIZE"); }
+            if (_models.Count == 0) { _chunk = "SIZE"; throw Fail("missing: the file holds no model"); }
+            if (_packCount >= 0 && _packCount != _models.Count) { _chunk = "PACK"; throw Fail($"announces {_packCount} models, the file holds {_models.Count}"); }
+
+            var names = new string[_models.Count];
+            var offsets = new Vector3Int[_models.Count];
+            var placed = new bool[_models.Count];
+            Array.Fill(names, "");
+            if (_nodes.Count > 0) Place(names, offsets, placed);
+
+            var list = new VoxModel[_models.Count];
+            for (int i = 0; i < list.Length; i++) list[i] = new VoxModel(names[i], _sizes[i], offsets[i], _models[i]);
+            return new VoxFile(list, _palette, _file);
+        }
+
+        void ReadHeader()
+        {
             if (_data.Length < 8 || Id() != "VOX ") throw Fail("not a .vox file (bad magic, \"VOX \" expected)");
             Int(); // version: 150 and 200 are both read the same way
+        }
 
+        /// <summary>Reads the MAIN chunk's header and narrows the reader to its children.</summary>
+        (int children, int childrenStart, bool cut) ReadMain()
+        {
             _chunk = "MAIN";
             if (_end - _pos < 12) throw Fail("missing");
             var id = Id();
@@ -110,141 +149,137 @@ public static class VoxReader
             _pos += content;
             // A cut file is reported at the chunk where it ends; MAIN only when every chunk is whole.
             int childrenStart = _pos;
-            bool mainCut = (long)_pos + children > _data.Length;
-            _end = mainCut ? _data.Length : _pos + children;
-
-            var sizes = new List<Vector3Int>();
-            var models = new List<VoxCell[]>();
-            Color[]? palette = null;
-            int packCount = -1;
-            var nodes = new Dictionary<int, Node>();
-            Vector3Int? pendingSize = null;
-
-            while (_pos < _end)
-            {
-                _chunk = "header";
-                if (_end - _pos < 12)
-                {
-                    if (_end - _pos >= 4 && Printable(Encoding.Latin1.GetString(_data.Slice(_pos, 4))) is var cut && !cut.StartsWith("0x")) _chunk = cut;
-                    throw Fail($"truncated chunk header ({_end - _pos} bytes left, 12 needed)");
-                }
-                _chunk = Printable(Id());
-                int size = Int(), childSize = Int();
-                if (size < 0 || childSize < 0) throw Fail("negative size");
-                Need(size);
-                int contentEnd = _pos + size;
-                int outerEnd = _end;
-                _end = contentEnd;
-                switch (_chunk)
-                {
-                    case "PACK":
-                        packCount = Int();
-                        if (packCount < 1) throw Fail($"bad model count {packCount}");
-                        break;
-                    case "SIZE":
-                        if (pendingSize != null) throw Fail("follows a SIZE without its XYZI");
-                        var s = new Vector3Int(Int(), Int(), Int());
-                        if (s.x < 1 || s.y < 1 || s.z < 1 || s.x > 256 || s.y > 256 || s.z > 256) throw Fail($"bad size {s} (1..256 per axis)");
-                        pendingSize = s;
-                        break;
-                    case "XYZI":
-                        if (pendingSize is not { } ms) throw Fail("SIZE missing before it");
-                        int n = Int();
-                        if (n < 0) throw Fail($"negative voxel count {n}");
-                        if ((long)n * 4 > _end - _pos) throw Fail($"truncated ({n} voxels need {(long)n * 4} bytes, {_end - _pos} left)");
-                        var cells = new VoxCell[n];
-                        int kept = 0;
-                        for (int i = 0; i < n; i++)
-                        {
-                            byte x = _data[_pos], y = _data[_pos + 1], z = _data[_pos + 2], c = _data[_pos + 3];
-                            _pos += 4;
-                            if (x >= ms.x || y >= ms.y || z >= ms.z) throw Fail($"voxel ({x}, {y}, {z}) lies outside the model size {ms}");
-                            if (c == 0) continue; // index 0 is the empty colour
-                            cells[kept++] = new VoxCell(x, y, z, c);
-                        }
-                        if (kept != n) Array.Resize(ref cells, kept);
-                        sizes.Add(ms);
-                        models.Add(cells);
-                        pendingSize = null;
-                        break;
-                    case "RGBA":
-                        Need(256 * 4);
-                        palette = new Color[256];
-                        palette[0] = Color.clear;
-                        // Entry i of the chunk is colour index i + 1; the last entry has no index.
-                        for (int i = 0; i < 255; i++)
-                            palette[i + 1] = VoxPalette.FromBytes(_data[_pos + i * 4], _data[_pos + i * 4 + 1], _data[_pos + i * 4 + 2], _data[_pos + i * 4 + 3]);
-                        break;
-                    case "nTRN":
-                    {
-                        var node = new Node { Kind = 'T' };
-                        int nodeId = Int();
-                        var attrs = Dict();
-                        node.Name = attrs.GetValueOrDefault("_name", "");
-                        node.Children = new[] { Int() };
-                        Int(); // reserved
-                        Int(); // layer
-                        int frames = Int();
-                        if (frames < 1) throw Fail($"node {nodeId}: bad frame count {frames}");
-                        for (int f = 0; f < frames; f++)
-                        {
-                            var frame = Dict();
-                            if (f == 0 && frame.TryGetValue("_t", out var t)) node.Translation = ParseTranslation(t, nodeId);
-                        }
-                        AddNode(nodes, nodeId, node);
-                        break;
-                    }
-                    case "nGRP":
-                    {
-                        var node = new Node { Kind = 'G' };
-                        int nodeId = Int();
-                        Dict();
-                        int count = Int();
-                        if (count < 0 || (long)count * 4 > _end - _pos) throw Fail($"node {nodeId}: bad child count {count}");
-                        node.Children = new int[count];
-                        for (int i = 0; i < count; i++) node.Children[i] = Int();
-                        AddNode(nodes, nodeId, node);
-                        break;
-                    }
-                    case "nSHP":
-                    {
-                        var node = new Node { Kind = 'S' };
-                        int nodeId = Int();
-                        Dict();
-                        int count = Int();
-                        if (count < 0 || (long)count * 8 > _end - _pos) throw Fail($"node {nodeId}: bad model count {count}");
-                        node.Models = new int[count];
-                        for (int i = 0; i < count; i++) { node.Models[i] = Int(); Dict(); }
-                        AddNode(nodes, nodeId, node);
-                        break;
-                    }
-                }
-                _end = outerEnd;
-                _pos = contentEnd;
-                Need(childSize); // children of other chunks are not used
-                _pos += childSize;
-            }
-
-            if (mainCut) { _chunk = "MAIN"; throw Fail($"truncated (its children need {children} bytes, the file holds {_data.Length - childrenStart})"); }
-            if (pendingSize != null) { _chunk = "XYZI"; throw Fail("missing after the last SIZE"); }
-            if (models.Count == 0) { _chunk = "SIZE"; throw Fail("missing: the file holds no model"); }
-            if (packCount >= 0 && packCount != models.Count) { _chunk = "PACK"; throw Fail($"announces {packCount} models, the file holds {models.Count}"); }
-
-            var names = new string[models.Count];
-            var offsets = new Vector3Int[models.Count];
-            var placed = new bool[models.Count];
-            Array.Fill(names, "");
-            if (nodes.Count > 0) Place(nodes, names, offsets, placed);
-
-            var list = new VoxModel[models.Count];
-            for (int i = 0; i < list.Length; i++) list[i] = new VoxModel(names[i], sizes[i], offsets[i], models[i]);
-            return new VoxFile(list, palette, _file);
+            bool cut = (long)_pos + children > _data.Length;
+            _end = cut ? _data.Length : _pos + children;
+            return (children, childrenStart, cut);
         }
 
-        void AddNode(Dictionary<int, Node> nodes, int id, Node node)
+        /// <summary>Reads one child chunk of MAIN: its header, its content by kind, and past its own children.</summary>
+        void ReadChunk()
+        {
+            _chunk = "header";
+            if (_end - _pos < 12)
+            {
+                if (_end - _pos >= 4 && Printable(Encoding.Latin1.GetString(_data.Slice(_pos, 4))) is var cut && !cut.StartsWith("0x")) _chunk = cut;
+                throw Fail($"truncated chunk header ({_end - _pos} bytes left, 12 needed)");
+            }
+            _chunk = Printable(Id());
+            int size = Int(), childSize = Int();
+            if (size < 0 || childSize < 0) throw Fail("negative size");
+            Need(size);
+            int contentEnd = _pos + size;
+            int outerEnd = _end;
+            _end = contentEnd;
+            switch (_chunk)
+            {
+                case "PACK": ReadPack(); break;
+                case "SIZE": ReadSize(); break;
+                case "XYZI": ReadVoxels(); break;
+                case "RGBA": ReadPalette(); break;
+                case "nTRN": ReadTransformNode(); break;
+                case "nGRP": ReadGroupNode(); break;
+                case "nSHP": ReadShapeNode(); break;
+            }
+            _end = outerEnd;
+            _pos = contentEnd;
+            Need(childSize); // children of other chunks are not used
+            _pos += childSize;
+        }
+
+        void ReadPack()
+        {
+            _packCount = Int();
+            if (_packCount < 1) throw Fail($"bad model count {_packCount}");
+        }
+
+        void ReadSize()
+        {
+            if (_pendingSize != null) throw Fail("follows a SIZE without its XYZI");
+            var s = new Vector3Int(Int(), Int(), Int());
+            if (s.x < 1 || s.y < 1 || s.z < 1 || s.x > 256 || s.y > 256 || s.z > 256) throw Fail($"bad size {s} (1..256 per axis)");
+            _pendingSize = s;
+        }
+
+        /// <summary>XYZI: the voxels of the model whose SIZE came just before.</summary>
+        void ReadVoxels()
+        {
+            if (_pendingSize is not { } ms) throw Fail("SIZE missing before it");
+            int n = Int();
+            if (n < 0) throw Fail($"negative voxel count {n}");
+            if ((long)n * 4 > _end - _pos) throw Fail($"truncated ({n} voxels need {(long)n * 4} bytes, {_end - _pos} left)");
+            var cells = new VoxCell[n];
+            int kept = 0;
+            for (int i = 0; i < n; i++)
+            {
+                byte x = _data[_pos], y = _data[_pos + 1], z = _data[_pos + 2], c = _data[_pos + 3];
+                _pos += 4;
+                if (x >= ms.x || y >= ms.y || z >= ms.z) throw Fail($"voxel ({x}, {y}, {z}) lies outside the model size {ms}");
+                if (c == 0) continue; // index 0 is the empty colour
+                cells[kept++] = new VoxCell(x, y, z, c);
+            }
+            if (kept != n) Array.Resize(ref cells, kept);
+            _sizes.Add(ms);
+            _models.Add(cells);
+            _pendingSize = null;
+        }
+
+        void ReadPalette()
+        {
+            Need(256 * 4);
+            _palette = new Color[256];
+            _palette[0] = Color.clear;
+            // Entry i of the chunk is colour index i + 1; the last entry has no index.
+            for (int i = 0; i < 255; i++)
+                _palette[i + 1] = VoxPalette.FromBytes(_data[_pos + i * 4], _data[_pos + i * 4 + 1], _data[_pos + i * 4 + 2], _data[_pos + i * 4 + 3]);
+        }
+
+        void ReadTransformNode()
+        {
+            var node = new Node { Kind = 'T' };
+            int nodeId = Int();
+            var attrs = Dict();
+            node.Name = attrs.GetValueOrDefault("_name", "");
+            node.Children = new[] { Int() };
+            Int(); // reserved
+            Int(); // layer
+            int frames = Int();
+            if (frames < 1) throw Fail($"node {nodeId}: bad frame count {frames}");
+            for (int f = 0; f < frames; f++)
+            {
+                var frame = Dict();
+                if (f == 0 && frame.TryGetValue("_t", out var t)) node.Translation = ParseTranslation(t, nodeId);
+            }
+            AddNode(nodeId, node);
+        }
+
+        void ReadGroupNode()
+        {
+            var node = new Node { Kind = 'G' };
+            int nodeId = Int();
+            Dict();
+            int count = Int();
+            if (count < 0 || (long)count * 4 > _end - _pos) throw Fail($"node {nodeId}: bad child count {count}");
+            node.Children = new int[count];
+            for (int i = 0; i < count; i++) node.Children[i] = Int();
+            AddNode(nodeId, node);
+        }
+
+        void ReadShapeNode()
+        {
+            var node = new Node { Kind = 'S' };
+            int nodeId = Int();
+            Dict();
+            int count = Int();
+            if (count < 0 || (long)count * 8 > _end - _pos) throw Fail($"node {nodeId}: bad model count {count}");
+            node.Models = new int[count];
+            for (int i = 0; i < count; i++) { node.Models[i] = Int(); Dict(); }
+            AddNode(nodeId, node);
+        }
+
+        void AddNode(int id, Node node)
         {
             if (id < 0) throw Fail($"bad node id {id}");
-            if (!nodes.TryAdd(id, node)) throw Fail($"node id {id} used twice");
+            if (!_nodes.TryAdd(id, node)) throw Fail($"node id {id} used twice");
         }
 
         Vector3Int ParseTranslation(string text, int nodeId)
@@ -259,16 +294,16 @@ public static class VoxReader
         }
 
         /// <summary>Walks the scene graph from node 0: a model takes the name of the transform right above its shape.</summary>
-        void Place(Dictionary<int, Node> nodes, string[] names, Vector3Int[] offsets, bool[] placed)
+        void Place(string[] names, Vector3Int[] offsets, bool[] placed)
         {
-            if (!nodes.ContainsKey(0)) return;
+            if (!_nodes.ContainsKey(0)) return;
             var stack = new Stack<(int id, Vector3Int t, string name)>();
             stack.Push((0, default, ""));
             var seen = new HashSet<int>();
             while (stack.Count > 0)
             {
                 var (id, t, name) = stack.Pop();
-                if (!nodes.TryGetValue(id, out var node))
+                if (!_nodes.TryGetValue(id, out var node))
                 {
                     _chunk = "nTRN";
                     throw Fail($"the scene graph refers to node {id}, which does not exist");

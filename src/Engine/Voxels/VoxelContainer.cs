@@ -109,6 +109,16 @@ public class VoxelContainer : Behaviour
     /// <summary>Waits until no worker runs (tests); false when the time ran out.</summary>
     internal bool WaitForBuild(int milliseconds) => _idle.Wait(milliseconds);
 
+    /// <summary>
+    /// For headless runs that step frames (tests): every container's builds run at once on the thread that
+    /// starts them, so no frame waits for a worker. A build is still put in place at the next <see cref="LateUpdate"/>.
+    /// </summary>
+    public static bool BuildsOnCallingThread
+    {
+        get => BuildRunners.OnCallingThread;
+        set => BuildRunners.OnCallingThread = value;
+    }
+
     protected internal override void Awake()
     {
         if (voxFile == null) return;
@@ -243,10 +253,20 @@ public class VoxelContainer : Behaviour
         static readonly Runner TheRunner = new();
         static int _running;
 
+        public static volatile bool OnCallingThread;
+
         public static void Queue(VoxelContainer container)
         {
+            if (OnCallingThread) { Run(container); return; }
             Waiting.Enqueue(container);
             StartRunner();
+        }
+
+        static void Run(VoxelContainer container)
+        {
+            // a build reports its own errors; this keeps the runner's count right whatever happens
+            try { container.RunBuild(); }
+            catch (Exception e) { Debug.LogException(e); }
         }
 
         static void StartRunner()
@@ -265,12 +285,7 @@ public class VoxelContainer : Behaviour
         {
             public void Execute()
             {
-                while (Waiting.TryDequeue(out var container))
-                {
-                    // a build reports its own errors; this keeps the runner's count right whatever happens
-                    try { container.RunBuild(); }
-                    catch (Exception e) { Debug.LogException(e); }
-                }
+                while (Waiting.TryDequeue(out var container)) Run(container);
                 Interlocked.Decrement(ref _running);
                 // a build queued after the last look and before the decrement found every runner busy
                 StartRunner();

@@ -6,8 +6,8 @@ namespace Code.Player.Configs;
 [ConfigMenu("Player", 1)]
 public class BulletCollisionPSConfig : ConfigAsset
 {
-    [SerializeField] Material? psMaterial;
-    [SerializeField] float destroyDelay;
+    [SerializeField] Material? psMaterial = null;
+    [SerializeField] float destroyDelay = 0f;
 
     public Material? PSMaterial => psMaterial;
     public float DestroyDelay => destroyDelay;

@@ -4,7 +4,7 @@ namespace Code.Player.Configs;
 [ConfigMenu("Base", 1)]
 public class LevelConfig : ConfigAsset
 {
-    [SerializeField] float time;
+    [SerializeField] float time = 0f;
     [SerializeField] int money = 1000;
     [SerializeField] float percent = 0.3f;
 

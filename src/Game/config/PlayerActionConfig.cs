@@ -15,7 +15,7 @@ public class PlayerActionConfig : ConfigAsset
     [SerializeField] float maxHeadScale = 1f;
     [SerializeField] float scaleSpeed = 1f;
     [SerializeField] float containerFallSpeed = 2f;
-    [SerializeField] Vector3 additionalRotation;
+    [SerializeField] Vector3 additionalRotation = Vector3.Zero;
     [SerializeField] float percentToEnd = 0.8f;
     [SerializeField] float connectionPercentToFall = 0.5f;
 

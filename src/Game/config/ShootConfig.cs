@@ -17,7 +17,7 @@ public class ShootConfig : ConfigAsset
     [SerializeField] List<TypeToBullet> typeToBullets = new();
     [SerializeField] List<TypeToRayPS> typeToRayPses = new();
     [SerializeField] List<TypeToOrder> typeToOrders = new();
-    [SerializeField] int shootMask;
+    [SerializeField] int shootMask = 0;
 
     public float ShootDelay => shootDelay;
     public int BulletsCount => bulletsCount;

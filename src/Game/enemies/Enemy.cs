@@ -14,10 +14,12 @@ namespace Code.EnemiesV2;
 /// </summary>
 public class Enemy : Behaviour
 {
+#pragma warning disable CS0414 // the enemy's injected wiring holds these four; the enemy reads none of them
     [Inject] PlayerDataHolder playerDataHolder = null!;
     [Inject] VoxelsDataHolder voxelsDataHolder = null!;
     [Inject] ShootConfig shootConfig = null!;
     [Inject] Injector container = null!;
+#pragma warning restore CS0414
     [Inject] VoxelPartsHolder voxelPartsHolder = null!;
     [Inject] EnemyHpBar enemyHpBar = null!;
     [Inject] VoxelManager voxelManager = null!;
@@ -28,7 +30,7 @@ public class Enemy : Behaviour
     [SerializeField] VoxelManagerV2 voxelManagerV2 = null!;
     [SerializeField] GameObject[] bullets = Array.Empty<GameObject>();
     [SerializeField] Transform[] psPoints = Array.Empty<Transform>();
-    [SerializeField] ParticleSystem? psToInstantiate;
+    [SerializeField] ParticleSystem? psToInstantiate = null;
     [SerializeField] float psCountMultiplier = 0.6f;
     public Transform sizeHolder = null!;
     int startVoxelsCount;

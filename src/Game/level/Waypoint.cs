@@ -6,7 +6,7 @@ namespace Code.Base.WayPoints;
 public class Waypoint : Behaviour
 {
     [Inject] WaypointsManager waypointsManager = null!;
-    [SerializeField] Waypoint? nextPoint;
+    [SerializeField] Waypoint? nextPoint = null;
     [SerializeField] float gizmosRadius = 1f;
 
     public Waypoint? NextPoint => nextPoint;

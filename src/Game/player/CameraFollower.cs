@@ -22,8 +22,8 @@ public class CameraFollower : Behaviour
     [SerializeField] float rotationSmooth = 10f;
     [SerializeField] float timeToFocus = 1f;
     [SerializeField] float timeToMove = 1f;
-    [SerializeField] GameObject? inputLocker;
-    [SerializeField] bool lookAt;
+    [SerializeField] GameObject? inputLocker = null;
+    [SerializeField] bool lookAt = false;
 
     Transform? _target;
     Transform? _lookTarget;

@@ -38,9 +38,9 @@ public class Collector : Behaviour
     [SerializeField] RopeActor rope = null!;
     [SerializeField] RopeExtrudedRenderer ropeRenderer = null!;
     [SerializeField] Transform snakeHeadView = null!;
-    [SerializeField] Material? refMaterial;
-    [SerializeField] MeshRenderer? bodyMeshRenderer;
-    [SerializeField] SkinnedMeshRenderer? headSkinnedMeshRenderer;
+    [SerializeField] Material? refMaterial = null;
+    [SerializeField] MeshRenderer? bodyMeshRenderer = null;
+    [SerializeField] SkinnedMeshRenderer? headSkinnedMeshRenderer = null;
     [SerializeField] List<TypeToPS> typeToPses = new();
 
     [SerializeField] List<Collectable> collectables = new();

@@ -16,9 +16,9 @@ public class CollisionHandler : Behaviour
     [Inject] PlayerDataConfig playerDataConfig = null!;
     [Inject] CollectorHelper collectorHelper = null!;
 
-    [SerializeField] int minIndex;
-    [SerializeField] float gizmosRadius;
-    [SerializeField] Vector3 offset;
+    [SerializeField] int minIndex = 0;
+    [SerializeField] float gizmosRadius = 0f;
+    [SerializeField] Vector3 offset = Vector3.Zero;
     [SerializeField] float dopZone = 1f;
 
     RopeSolver solver = null!;

@@ -14,7 +14,7 @@ public class SnakeHead : Behaviour
     [Inject] SnakeMovementControllerV1 snakeMovementControllerV1 = null!;
 
     [SerializeField] Transform headGO = null!;
-    [SerializeField] Animator? animator;
+    [SerializeField] Animator? animator = null;
     [SerializeField] float rayLength = 0.5f;
 
     Vector3 startScale;

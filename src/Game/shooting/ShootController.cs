@@ -30,8 +30,8 @@ public class ShootController : Behaviour
 
     [SerializeField] GameObject spawnPoint = null!;
     [SerializeField] GameObject raySpawnPoint = null!;
-    [SerializeField] ParticleSystem? endlessVoxelPS;
-    [SerializeField] ParticleSystem? shootPS;
+    [SerializeField] ParticleSystem? endlessVoxelPS = null;
+    [SerializeField] ParticleSystem? shootPS = null;
     bool _isCanShoot;
     bool _noBullets;
 

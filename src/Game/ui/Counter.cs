@@ -13,8 +13,10 @@ public class Counter : ViewBase
     [Inject] CollectablesHolder holder = null!;
     [Inject] UIConfig uiConfig = null!;
     [Inject] Collector collector = null!;
+#pragma warning disable CS0414, CS0169 // part of the bar's wiring (injected, and set by the scene file); never read
     [Inject] Timer timer = null!;
     [SerializeField] TextLabel? countText;
+#pragma warning restore CS0414, CS0169
     [SerializeField] Image image = null!;
     [SerializeField] Image nextBulletIcon = null!;
 

@@ -17,9 +17,13 @@ namespace Code.UI;
 public class InputCatcher : Behaviour, IPointerClickHandler
 {
     [Inject] ShootController shootController = null!;
+#pragma warning disable CS0414 // injected with the catcher's wiring; never read
     [Inject] ShootConfig shootConfig = null!;
+#pragma warning restore CS0414
     [Inject] OnGoToEnemyBlackOut goToEnemyBlackOut = null!;
+#pragma warning disable CS0414 // injected with the catcher's wiring; never read
     [Inject] LevelManager levelManager = null!;
+#pragma warning restore CS0414
     Camera? _camera;
     [SerializeField] LayerMask _layerMask = new(~0);
 

@@ -17,7 +17,7 @@ public class RayCounter : Behaviour
     [Inject] CollectablesHolder collectablesHolder = null!;
     [Inject] Timer timer = null!;
 
-    [SerializeField] CollectableType type;
+    [SerializeField] CollectableType type = CollectableType.Bullet;
     [SerializeField] TextLabel text = null!;
     [SerializeField] Image icon = null!;
 

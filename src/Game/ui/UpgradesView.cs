@@ -43,9 +43,9 @@ public class UpgradesView : ViewBase
     public Image PricePlaceBullets3 = null!;
     [SerializeField] Color blockColor = new(0.45f, 0.45f, 0.5f, 1f);
     // the level each card shows (presentation only)
-    [SerializeField] TextLabel? addTimeLevel;
-    [SerializeField] TextLabel? addCollectableLevel;
-    [SerializeField] TextLabel? addBulletsMultiplierLevel;
+    [SerializeField] TextLabel? addTimeLevel = null;
+    [SerializeField] TextLabel? addCollectableLevel = null;
+    [SerializeField] TextLabel? addBulletsMultiplierLevel = null;
 
     int timerPrice;
     int collectablePrice;

@@ -7,8 +7,8 @@ namespace Plugins.TessikUtils;
 public class Zone : Behaviour
 {
     [SerializeField] Color editorColor = new(0f, 1f, 0f, 1f);
-    [SerializeField] float width;
-    [SerializeField] float height;
+    [SerializeField] float width = 0f;
+    [SerializeField] float height = 0f;
     // rebuilt by the editor drawing; the value last stored there is used at run time
     [SerializeField] RectangleF rectangle;
 

@@ -76,6 +76,50 @@ public class VoxelContainerTests : IDisposable
     }
 
     [Fact]
+    public void BuildsOnTheCallingThreadRunBeforeTheCallReturnsAndAreShownAtTheNextFrame()
+    {
+        var go = new GameObject("part");
+        var collider = go.AddComponent<VoxelCollider>();
+        var c = go.AddComponent<VoxelContainer>();
+        var palette = new ThreadRecordingPalette();
+        VoxelContainer.BuildsOnCallingThread = true;
+        try
+        {
+            var model = VoxModel.FromGame("cube", Cube(3, Color.red).Select(v => (v.Item1, (byte)1)));
+            Assert.True(c.Load(model, palette).IsCompletedSuccessfully);
+            Assert.Equal(new[] { Environment.CurrentManagedThreadId }, palette.Readers.Distinct());
+            Assert.Equal(27, c.VoxelCount);
+            Assert.True(c.IsBuilding);
+            Assert.Empty(c.Meshes);
+            _loop.Step(1f / 60f);
+            Assert.False(c.IsBuilding);
+            Assert.Single(c.Meshes);
+            Assert.Equal(27, collider.Cells.Count);
+
+            c.QueueRemoval(c.CopyVoxels().Take(2));
+            Assert.Equal(27, c.VoxelCount);
+            _loop.Step(1f / 60f); // the batch is built inside this frame
+            Assert.Equal(25, c.VoxelCount);
+            Assert.Equal(27, collider.Cells.Count);
+            _loop.Step(1f / 60f);
+            Assert.Equal(25, collider.Cells.Count);
+            Assert.False(c.IsBuilding || c.HasPendingRemoval);
+        }
+        finally { VoxelContainer.BuildsOnCallingThread = false; }
+        Assert.Empty(_problems);
+    }
+
+    /// <summary>A palette of one colour that records the thread of every read.</summary>
+    sealed class ThreadRecordingPalette : IReadOnlyList<Color>
+    {
+        public readonly System.Collections.Concurrent.ConcurrentBag<int> Readers = new();
+        public Color this[int index] { get { Readers.Add(Environment.CurrentManagedThreadId); return Color.red; } }
+        public int Count => 256;
+        public IEnumerator<Color> GetEnumerator() { for (int i = 0; i < Count; i++) yield return this[i]; }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    [Fact]
     public void ManyMorePartsThanCoresLoadingAtOnceAllFinish()
     {
         // the builds run on fewer threads than there are parts: none may be left waiting

@@ -104,6 +104,7 @@ public class DamageTests : EnemyTest
     [Fact]
     public void TheStartTotalWaitsForTheFillAndTheGateOpensAfterTwoSecondsAndATenth()
     {
+        VoxelContainer.BuildsOnCallingThread = false; // the fill is held back on a worker
         Services_();
         _root = new GameObject("enemy");
         _root.SetActive(false);

@@ -60,7 +60,7 @@ public abstract class EnemyTest : GameTest
         Services = new object[] { Holder, voxelsData, ActionConfig, Gate, Bar, Manager, Fade, shootConfig };
     }
 
-    /// <summary>A part filled with a box of voxels; waits for the fill.</summary>
+    /// <summary>A part filled with a box of voxels.</summary>
     protected VoxelContainer Part(string name, Vector3Int min, Vector3Int max, Transform? parent = null, Color? color = null)
     {
         var go = new GameObject(name);
@@ -71,7 +71,7 @@ public abstract class EnemyTest : GameTest
             for (int y = min.y; y <= max.y; y++)
                 for (int z = min.z; z <= max.z; z++)
                     cells.Add((new Vector3Int(x, y, z), color ?? Color.red));
-        c.Load(cells).Wait(5000);
+        Assert.True(c.Load(cells).IsCompletedSuccessfully);
         return c;
     }
 
@@ -116,11 +116,7 @@ public abstract class EnemyTest : GameTest
     /// <summary>Steps frames until every queued removal of the parts is applied.</summary>
     protected void Settle(params VoxelContainer[] parts)
     {
-        for (int i = 0; i < 600 && parts.Any(p => p.HasPendingRemoval || p.IsBuilding); i++)
-        {
-            Loop.Step(1f / 60f);
-            System.Threading.Thread.Sleep(1);
-        }
+        for (int i = 0; i < 600 && parts.Any(p => p.HasPendingRemoval || p.IsBuilding); i++) Loop.Step(1f / 60f);
         Loop.Step(1f / 60f);
     }
 }

@@ -28,13 +28,7 @@ public abstract class FightFixture : CollectionFixture
     /// <summary>Runs until the enemy's readiness gate is open (its parts loaded and counted).</summary>
     protected void UntilReady()
     {
-        var parts = Enemy.GetComponentsInChildren<VoxelContainer>(true);
-        for (int i = 0; i < 400 && !Gate.IsEnemyReady; i++)
-        {
-            Loop.Step(PhysicsFrame);
-            // the parts fill on workers: on a busy machine they get real time, not only frames
-            if (parts.Any(p => p.IsBuilding)) System.Threading.Thread.Sleep(1);
-        }
+        for (int i = 0; i < 400 && !Gate.IsEnemyReady; i++) Loop.Step(PhysicsFrame);
         Assert.True(Gate.IsEnemyReady, "the enemy never became ready");
     }
 
@@ -107,36 +101,23 @@ public abstract class FightFixture : CollectionFixture
 
     protected void Settle(params VoxelContainer[] parts)
     {
-        for (int i = 0; i < 600 && parts.Any(p => p.HasPendingRemoval || p.IsBuilding); i++)
-        {
-            Loop.Step(PhysicsFrame);
-            System.Threading.Thread.Sleep(1);
-        }
+        for (int i = 0; i < 600 && parts.Any(p => p.HasPendingRemoval || p.IsBuilding); i++) Loop.Step(PhysicsFrame);
         Loop.Step(PhysicsFrame);
     }
 
-    /// <summary>
-    /// Steps while a shot flies or a cut of a standing part is being worked out (at most five seconds of real time): stepped
-    /// headless, game time runs far ahead of the workers, where in a window they finish within a frame.
-    /// </summary>
+    /// <summary>Steps while a shot flies or a cut of a standing part is being worked out (at most ten seconds of game time).</summary>
     protected void WhileTheEnemyChanges()
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 5000 && AutoPilot.Changing(Enemy))
-        {
-            Loop.Step(PhysicsFrame);
-            System.Threading.Thread.Sleep(1);
-        }
+        for (int i = 0; i < 500 && AutoPilot.Changing(Enemy); i++) Loop.Step(PhysicsFrame);
     }
 
-    /// <summary>Steps until the condition holds, giving the voxel workers time; false when the time runs out.</summary>
+    /// <summary>Steps until the condition holds; false when the game time runs out.</summary>
     protected bool RunUntil(Func<bool> done, float seconds)
     {
         for (float t = 0f; t < seconds; t += PhysicsFrame)
         {
             if (done()) return true;
             Loop.Step(PhysicsFrame);
-            System.Threading.Thread.Sleep(0);
         }
         return done();
     }

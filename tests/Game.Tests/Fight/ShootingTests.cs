@@ -91,8 +91,7 @@ public class ShootingTests : FightFixture
         StartLevel(0);
         Assert.False(Gate.IsEnemyReady);
         var head = Part("Head");
-        // its fill in place, well before the gate opens (a busy machine's workers may take longer than 0.2 s of frames)
-        Assert.True(System.Threading.SpinWait.SpinUntil(() => head.Loaded.IsCompleted, 5000));
+        Assert.True(head.Loaded.IsCompleted); // its fill in place, well before the gate opens
         Run(0.2f);
         int start = head.VoxelCount;
         int shakes = Haptics.HeavyImpactCount;

@@ -6,7 +6,7 @@ namespace Game.Tests.Support;
 
 /// <summary>
 /// A fresh engine loop, settings store, data folder and assets folder in a temporary directory for each test;
-/// the log is kept in memory.
+/// the log is kept in memory. Voxel builds run inline, so stepped frames never wait for a worker.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -25,6 +25,7 @@ public abstract class GameTest : IDisposable
         AssetDatabase.Root = AssetsDir;
         Gizmos.Enabled = false;
         Gizmos.EndFrame();
+        Engine.Voxels.VoxelContainer.BuildsOnCallingThread = true;
         Loop = new EngineLoop(seed);
     }
 
@@ -83,6 +84,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         Loop.Dispose();
+        Engine.Voxels.VoxelContainer.BuildsOnCallingThread = false;
         Log.Dispose();
         Gizmos.Enabled = false;
         Gizmos.EndFrame();

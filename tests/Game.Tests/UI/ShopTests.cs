@@ -153,8 +153,16 @@ public class ShopTests : EndOfLevelFixture
         Steer(Vector2.Zero);
         Assert.True(Vector3.Distance(startHead, HeadPosition) > 2f);
         Find<Code.Player.CameraFollower>().SetEnemyOffset();
-        typeof(Code.Player.ShootController).GetField("_noBullets", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(Shooting, true);
+        // every piece fired, the next tap finds nothing held
+        Collector.collectedCollectables.Clear();
+        Collector.collectedRayCollectables.Clear();
+        int outOfPieces = 0;
+        Shooting.OnNoBullets.AddListener(() => outOfPieces++);
+        Shooting.TryShoot(Vector3.Zero, null);
+        Shooting.TryShoot(Vector3.Zero, null);
+        Assert.Equal(1, outOfPieces);
+        Run(3.1f); // the results come up
+        Assert.True(Shown(Results));
         float? moneyHeard = null;
         Holder.OnMoneyChanged.AddListener(m => moneyHeard = m);
 
@@ -174,8 +182,6 @@ public class ShopTests : EndOfLevelFixture
         Assert.False(Countdown.gameObject.activeSelf);
         Assert.All(taken, p => Assert.True(p.gameObject.activeSelf));
         Assert.Equal(registered + taken.Count, Pieces.Collectables!.Count);
-        Assert.False((bool)typeof(Code.Player.ShootController).GetField("_noBullets", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(Shooting)!);
         Assert.False(Shown(Shop)); // until the fade is at full black
 
         bool fullBlack = false;
@@ -193,6 +199,8 @@ public class ShopTests : EndOfLevelFixture
         Assert.Equal(0.5f, head.localScale.X, 3);
         Assert.Equal(1f, Rope.stretchingScale, 3);
         Assert.Equal(0.8f, Snake.GetComponentInChildren<RopeExtrudedRenderer>()!.thicknessScale, 3);
+        Shooting.TryShoot(Vector3.Zero, null); // the shooter answers taps again
+        Assert.Equal(2, outOfPieces);
     }
 
     static void SetGate(Code.Base.Collectable piece, int gate)

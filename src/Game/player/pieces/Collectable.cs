@@ -22,13 +22,13 @@ public class Collectable : Behaviour, ICollectable
     [Inject] NotEnoughtSizeUI notEnoughtSizeUI = null!;
     [Inject] Timer timer = null!;
 
-    [SerializeField] CollectableType type;
-    [SerializeField] bool isRay;
-    [SerializeField] ParticleSystem? ps;
-    [SerializeField] int collectablesCountToCollect;
-    [SerializeField] int order;
+    [SerializeField] CollectableType type = CollectableType.Bullet;
+    [SerializeField] bool isRay = false;
+    [SerializeField] ParticleSystem? ps = null;
+    [SerializeField] int collectablesCountToCollect = 0;
+    [SerializeField] int order = 0;
     [SerializeField] List<MeshRenderer> meshRenderers = new();
-    [SerializeField] Texture? grayTexture;
+    [SerializeField] Texture? grayTexture = null;
 
     RopeColliderSource? ropeCollider;
     bool timeIsOver;

@@ -8,7 +8,7 @@ namespace Engine.Tweening;
 /// A tween made on a component is bound to its object: destroying the object kills it without completing it.
 /// Start values are read when the tween starts.
 /// </summary>
-public static class ShortcutExtensions
+public static class TargetTweens
 {
     // ------------------------------------------------------------ position
 

@@ -1,7 +1,7 @@
 namespace Engine.Tweening;
 
 /// <summary>Controls and queries of a tween. Each accepts null and dead tweens.</summary>
-public static class TweenExtensions
+public static class TweenControls
 {
     /// <summary>
     /// Kills the tween where it stands; its completion callback does not run unless

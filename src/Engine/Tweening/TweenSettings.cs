@@ -6,7 +6,7 @@ namespace Engine.Tweening;
 /// Fluent settings of a tween. Each returns the tween and does nothing on null or on a dead tween.
 /// Delay and loops only count when set before the tween starts (and before it joins a sequence).
 /// </summary>
-public static class TweenSettingsExtensions
+public static class TweenSettings
 {
     /// <summary>Sets the easing curve (<see cref="Ease.Unset"/> is the library default, out-quad).</summary>
     [return: NotNullIfNotNull(nameof(t))]
