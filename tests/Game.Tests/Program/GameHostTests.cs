@@ -21,13 +21,32 @@ public class GameHostTests : GameTest
         Assert.Equal(new[] { file }, Directory.GetFileSystemEntries(TempDir).Where(p => !p.EndsWith("assets")));
     }
 
-    [Fact]
-    public void SecondCopyOnOneDataFolderStops()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SecondCopyOnOneDataFolderStopsAndSaysWhyInAWindowUnlessHeadless(bool headless)
     {
         var dir = Path.Combine(TempDir, "shared-data");
         DataFolder.Set(dir);
         using var first = DataFolder.Lock(out _);
         Assert.NotNull(first);
-        Assert.Equal(GameHost.DataFolderUnusable, RunHeadless(dir));
+        var shown = new List<(string Title, string Text, int Width, int Height)>();
+        var desktop = new GameHost.Desktop
+        {
+            DisplayProblem = () => null,
+            ShowMessage = (title, text, w, h) => shown.Add((title, text, w, h)),
+        };
+        string[] args = headless
+            ? ["--headless", "--frames", "1", "--data-dir", dir]
+            : ["--frames", "1", "--window", "360x640", "--data-dir", dir];
+        int code = GameHost.Run(CommandLine.Parse(args), _ => throw new InvalidOperationException("no scene should be built"), desktop);
+
+        Assert.Equal(GameHost.DataFolderUnusable, code);
+        if (headless) { Assert.Empty(shown); return; }
+        var message = Assert.Single(shown);
+        Assert.Contains("already running", message.Title);
+        Assert.Contains(dir, message.Text);
+        Assert.Contains("another copy", message.Text);
+        Assert.Equal((360, 640), (message.Width, message.Height));
     }
 }
