@@ -205,8 +205,9 @@ public class EndBulletsView : ViewBase
         float x = Random.Range(upLeft.position.X, downRight.position.X);
         float y = Random.Range(downRight.position.Y, upLeft.position.Y);
         var coin = Object.Instantiate(moneyPsPrefab, moneyPsPrefab.transform.parent, true);
-        coin.transform.position = new Vector3(x, y, 0f);
+        // placed once shown: a new copy's first layout, when it is shown, puts it at its anchors
         coin.SetActive(true);
+        coin.transform.position = new Vector3(x, y, 0f);
         coin.transform.localScale = Vector3.Zero;
         coin.transform.TweenScale(Vector3.One, Random.Range(moneyMoveTimeMin, moneyMoveTimeMax)).OnComplete(() =>
             coin.transform.TweenMove(moneyEndPoint.position, Random.Range(moneyMoveTimeMin, moneyMoveTimeMax)).OnComplete(() =>

@@ -1,5 +1,6 @@
 using Code.UI;
 using Engine.Rope;
+using Engine.UI;
 
 namespace Game.Tests.UI;
 
@@ -82,6 +83,73 @@ public class ShopTests : EndOfLevelFixture
         Holder.AddMoney(20f, false);
         Assert.True(BuyButton("Blast").interactable);
         Assert.Equal(Engine.Color.white, Shop.PricePlaceBullets3.color);
+    }
+
+    /// <summary>A press and release at the middle of a button, through the pointer as the window feeds it.</summary>
+    void PressThroughThePointer(Button button)
+    {
+        var at = button.transform.position;
+        Input.SetPointer(new Vector2(at.X, at.Y), true);
+        Loop.Step(PhysicsFrame);
+        Input.SetPointer(new Vector2(at.X, at.Y), false);
+        Loop.Step(PhysicsFrame);
+    }
+
+    static bool LooksGrey(Engine.Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) < 0.1f;
+
+    static int ShownBalance() => int.Parse(LabelText("MoneyView").TrimEnd('$'), System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void ABuyThePlayerCannotAffordLooksGreyAndAPressOnItChangesNothing()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 27f);
+        Run(1.5f); // the shop has been up a while
+        var buy = BuyButton("Blast");
+        var look = buy.GetComponent<Image>()!;
+        Assert.True(LooksGrey(look.drawColor), $"an unaffordable Buy is drawn {look.drawColor}");
+        string stored = File.ReadAllText(SettingsFile);
+
+        PressThroughThePointer(buy);
+        Run(MoneyView.CountSeconds);
+        var data = Holder.PlayerData;
+        Assert.Equal(27f, data.Money);
+        Assert.Equal(0, data.BulletsRadiusMultiplierLevel);
+        Assert.Equal(("30$", "LEVEL 1"), (LabelText("Price", "Blast"), LabelText("Level", "Blast")));
+        Assert.Equal("27$", LabelText("MoneyView"));
+        Assert.Empty(Reports("Upgrade"));
+        Assert.Equal(stored, File.ReadAllText(SettingsFile));
+
+        // once it can be paid it is green, and the same press buys
+        Holder.AddMoney(10f, false);
+        Run(0.1f);
+        Assert.False(LooksGrey(look.drawColor));
+        Assert.True(look.drawColor.g > look.drawColor.r + 0.3f, $"an affordable Buy is drawn {look.drawColor}");
+        PressThroughThePointer(buy);
+        Assert.Equal(7f, data.Money);
+        Assert.Equal(1, data.BulletsRadiusMultiplierLevel);
+    }
+
+    [Fact]
+    public void APurchaseCountsTheBalanceDownAndPopsTheCardsNewPriceAndLevel()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        Run(1.5f);
+        PressThroughThePointer(BuyButton("Size"));
+        Assert.Equal(70f, Holder.PlayerData.Money);
+        Assert.Equal(("39$", "LEVEL 2"), (LabelText("Price", "Size"), LabelText("Level", "Size")));
+        var price = Named("SizeCard").transform.Find("PricePlate")!.Find("Price")!;
+        Assert.True(price.localScale.X > 1.1f, "the new price does not pop");
+
+        var shown = new List<int> { ShownBalance() };
+        for (float t = 0f; t < MoneyView.CountSeconds + 0.1f; t += PhysicsFrame)
+        {
+            Loop.Step(PhysicsFrame);
+            shown.Add(ShownBalance());
+        }
+        Assert.Contains(shown, v => v > 70 && v < 100); // seen on its way down
+        Assert.Equal(shown.OrderByDescending(v => v), shown);
+        Assert.Equal(70, shown[^1]);
+        Assert.Equal(1f, price.localScale.X, 3);
     }
 
     [Fact]
