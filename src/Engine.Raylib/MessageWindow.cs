@@ -21,6 +21,8 @@ public static class MessageWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Coilstrike");
         if (!Raylib.IsWindowReady()) return;
+        // in front of the copy that is already running, which may cover the same place
+        Raylib.SetWindowFocused();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
         var assets = new GpuAssets();
