@@ -24,7 +24,7 @@ public class LevelManager : Behaviour
     [Inject] LoadingView loadingView = null!;
 
     /// <summary>How many level templates there are; indices wrap to 0 at this count.</summary>
-    public int levelCount;
+    [Engine.Serialization.ValueRange(0, 100000)] public int levelCount;
 
     Level _currentLevel = null!;
     LevelProvider _levelProvider = null!;
