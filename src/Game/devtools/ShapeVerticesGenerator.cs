@@ -6,8 +6,8 @@ namespace Code.SplineExtensions;
 public class ShapeVerticesGenerator : Behaviour
 {
     public SplineExtrusion? splineExtrusion;
-    public float radius = 2f;
-    public int pointsAmount = 16;
+    [Engine.Serialization.ValueRange(0, 1000)] public float radius = 2f;
+    [Engine.Serialization.ValueRange(0, 4096)] public int pointsAmount = 16;
 
     const float TwoPi = 6.2831855f;
 
