@@ -6,8 +6,9 @@ namespace Code.SplineExtensions;
 public class ShapeVerticesGenerator : Behaviour
 {
     public SplineExtrusion? splineExtrusion;
-    [Engine.Serialization.ValueRange(0, 1000)] public float radius = 2f;
-    [Engine.Serialization.ValueRange(0, 4096)] public int pointsAmount = 16;
+    public float radius = 2f;
+    /// <summary>Below 1 the section is empty; a file may ask for at most 4096.</summary>
+    [Engine.Serialization.ValueRange(int.MinValue, 4096)] public int pointsAmount = 16;
 
     const float TwoPi = 6.2831855f;
 

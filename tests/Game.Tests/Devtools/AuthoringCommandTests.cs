@@ -191,7 +191,7 @@ public class AuthoringCommandTests : GameTest
         var before = Snapshot();
         Assert.Equal(1, Run("shape", Scene));
         Assert.Contains("ShapeVerticesGenerator.pointsAmount", _err.ToString());
-        Assert.Contains("2147483647 is outside the range of this member (0 to 4096)", _err.ToString());
+        Assert.Contains("2147483647 is outside the range of this member (-2147483648 to 4096)", _err.ToString());
         Assert.Equal(before, Snapshot());
     }
 
