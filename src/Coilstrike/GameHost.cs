@@ -79,10 +79,10 @@ public static class GameHost
             {
                 loop.RunFrames(options.Frames!.Value);
                 if (!loop.HasQuit) loop.RunQuit();
-                return 0;
+                return loop.ExitCode;
             }
             window.Run(loop);
-            return 0;
+            return loop.ExitCode;
         }
         catch (Exception e)
         {

@@ -38,7 +38,7 @@ public class EndBulletsView : ViewBase
     [SerializeField] ParticleSystem[] canf = Array.Empty<ParticleSystem>();
     [SerializeField] GameObject moneyPsPrefab = null!;
     [SerializeField] Transform moneyEndPoint = null!;
-    [SerializeField] int moneyCount = 10;
+    [SerializeField, Engine.Serialization.ValueRange(1, 1000)] int moneyCount = 10;
     [SerializeField] float moneyMoveTimeMin = 0.5f;
     [SerializeField] float moneyMoveTimeMax = 1.5f;
     [SerializeField] Image fade = null!;

@@ -214,6 +214,8 @@ public class UpgradesView : ViewBase
         timer.StartTimer(playerDataHolder.PlayerData.AdditionalTimer + levelManager.CurrentLevel.LevelConfig.Time);
         Hide(false);
         dragImage.gameObject.SetActive(true);
+        // the reachability test needs an ordinary piece; without one neither the restart nor the booster hint is offered
+        if (!collector.HasOrdinaryPiece()) return;
         if (!collector.CanCollectAny()) restartButton.gameObject.SetActive(true);
         tutorial.StartRayCollectTutor();
     }

@@ -21,6 +21,26 @@ public class GameHostTests : GameTest
         Assert.Equal(new[] { file }, Directory.GetFileSystemEntries(TempDir).Where(p => !p.EndsWith("assets")));
     }
 
+    [Fact]
+    public void AnEmptySceneNamesTheObjectsItLacksAndEndsWithAnError()
+    {
+        WriteAsset("scenes/Game.json", """{"objects":[]}""");
+        var errors = new StringWriter();
+        var console = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = GameHost.Run(CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", Path.Combine(TempDir, "data")]),
+                loop => { Code.GameScene.AddTo(loop); return Code.GameScene.Name; });
+        }
+        finally { Console.SetError(console); }
+        Assert.NotEqual(0, code);
+        var said = errors.ToString();
+        Assert.Contains("scenes/Game.json", said);
+        foreach (var needed in new[] { "SceneInstaller", "GDR", "Camera" }) Assert.Contains($"a {needed} (", said);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -204,6 +204,25 @@ public class ShopTests : EndOfLevelFixture
     }
 
     [Fact]
+    public void ContinueWithNoOrdinaryPieceRegisteredOffersNoRestartAndStartsNoBoosterHint()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        var isRay = typeof(Code.Base.Collectable).GetField("isRay", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        foreach (var piece in LevelPieces) isRay.SetValue(piece, true); // every registered piece is a booster
+        var boosterHint = GameObject.Find("Canvas")!.transform.Find("Tutorial")!.Find("BoosterText")!.gameObject;
+        Assert.False(Holder.PlayerData.CollectRayTutorialWasShown);
+
+        Click(ButtonNamed("Continue"));
+        Run(1f);
+
+        Assert.True(Countdown.gameObject.activeSelf); // the countdown and the drag hint still start
+        Assert.True(Named("DragImage").activeSelf);
+        Assert.False(Named("RestartButton").activeSelf);
+        Assert.False(boosterHint.activeSelf);
+        Assert.DoesNotContain(Reports("Tutorial"), e => e.Payload!.Contains("CollectRay"));
+    }
+
+    [Fact]
     public void TheInPlaceRestartRollsBackAndReturnsToTheShop()
     {
         StartLevel(1, () => Holder.PlayerData.Money = 100f);

@@ -25,7 +25,7 @@ public class Collectable : Behaviour, ICollectable
     [SerializeField] CollectableType type;
     [SerializeField] bool isRay;
     [SerializeField] ParticleSystem? ps;
-    [SerializeField] int collectablesCountToCollect;
+    [SerializeField, Engine.Serialization.ValueRange(0, 100000)] int collectablesCountToCollect;
     [SerializeField] int order;
     [SerializeField] List<MeshRenderer> meshRenderers = new();
     [SerializeField] Texture? grayTexture;
