@@ -49,6 +49,26 @@ public class TutorialTests : CollectionFixture
     }
 
     [Fact]
+    public void TheFirstPlaysCollectHintPointsAtAPieceTheSnakeTakesAtOnce()
+    {
+        StartLevel();
+        var target = GuideArrow.Target!.GetComponent<Collectable>()!;
+        Assert.False(target.IsRay);
+        var tooSmall = Panel<NotEnoughtSizeUI>("NotEnoughtSizeUI");
+        bool refused = false;
+        for (float t = 0f; t < 4f && target.gameObject.activeSelf; t += PhysicsFrame)
+        {
+            Steer(Vector2.Normalize(Flat(target.transform.position - HeadPosition)));
+            Loop.Step(PhysicsFrame);
+            refused |= Shown(tooSmall);
+        }
+        Steer(Vector2.Zero);
+        Assert.False(refused, $"{target.name} refused the snake: too small");
+        Assert.False(target.gameObject.activeSelf, $"{target.name} was not taken");
+        Assert.Equal(new[] { target.Type }, Collector.collectedCollectables);
+    }
+
+    [Fact]
     public void TheCollectHintIsNotShownOnceFollowed()
     {
         BuildScene();
