@@ -34,7 +34,7 @@ public static partial class LevelLayouts
     /// <summary>The layouts of levels 0 to 4.</summary>
     public static readonly Layout[] Levels =
     {
-        new(new[] { new Ring(0.78f, 12, 0, Light), new Ring(0.2f, 6, 3, Medium, 0f), new Ring(0f, 1, 6, Heavy) },
+        new(new[] { new Ring(0.85f, 6, 0, Light), new Ring(0.52f, 6, 0, Light, 0f), new Ring(0.2f, 6, 3, Medium, 0f), new Ring(0f, 1, 6, Heavy) },
             new[] { new Booster(0.35f, 200f, CollectableType.FireRay, 0) }),
         new(new[] { new Ring(0.8f, 14, 0, Light), new Ring(0.56f, 10, 4, Medium, 0f), new Ring(0.3f, 5, 10, Heavy) },
             new[] { new Booster(0.68f, 90f, CollectableType.IceRay, 0) }),
