@@ -39,6 +39,7 @@ public class Tutorial : Behaviour
     [Inject] OnBulletsOverBlackOut onBulletsOverBlackOut = null!;
     [Inject] LevelManager levelManager = null!;
     [Inject] ShootController shootController = null!;
+    [Inject] UpgradeConfig upgradeConfig = null!;
 
     [SerializeField] TextLabel tapText = null!;
     [SerializeField] TextLabel boosterText = null!;
@@ -62,7 +63,8 @@ public class Tutorial : Behaviour
         boosterText.gameObject.SetActive(false);
         roundText.gameObject.SetActive(false);
 
-        if (!Data.UpgradeTutorialWasShown && Data.LevelWasRestarted) ShowUpgradeTutor();
+        // the hand points at a Buy: with nothing affordable the hint waits for a later shop
+        if (!Data.UpgradeTutorialWasShown && Data.LevelWasRestarted && CanAffordAnUpgrade) ShowUpgradeTutor();
         if (!Data.CollectTutorialWasShown) StartCoroutine(CollectWait());
         onGoToEnemyBlackOut.OnFullBlack.AddListener(ShowTapTutor);
         inputCatcher.OnTap.AddListener(EndTapTutor);
@@ -111,6 +113,17 @@ public class Tutorial : Behaviour
     bool TooFewPieces => collectablesHolder.Collectables == null || collectablesHolder.Collectables.Count < PiecesBeforeHint;
 
     // --- upgrade hint
+
+    /// <summary>Whether the money pays for the cheapest of the shop's three upgrades at their levels now.</summary>
+    bool CanAffordAnUpgrade
+    {
+        get
+        {
+            int Price(int level) => UpgradesView.GetPrice(level, upgradeConfig.StartPrice, upgradeConfig.PriceAdditionalPercent);
+            int cheapest = Math.Min(Price(Data.BulletsRadiusMultiplierLevel), Math.Min(Price(Data.AdditionalCollectablesLevel), Price(Data.AdditionalTimerLevel)));
+            return Data.Money >= cheapest;
+        }
+    }
 
     public void ShowUpgradeTutor()
     {
