@@ -84,7 +84,7 @@ public static partial class LevelLayouts
         var fightFloor = Child("fightFloor");
         SolidForRope(fightFloor);
         AddCorridor(children, fightFloor, arena);
-        AddGate(children, fightFloor, arena, WallColor(Child("walls")));
+        AddBarrier(children, fightFloor, arena, WallColor(Child("walls")));
         AddFightTrigger(children, Child("fightTriggerPoint"), assetPath);
 
         foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == "pieces").ToList()) old.Remove();
@@ -121,9 +121,9 @@ public static partial class LevelLayouts
     }
 
     /// <summary>No piece lies nearer than this to the snake's head where it starts.</summary>
-    public const float StartClearance = 3f;
+    const float StartClearance = 3f;
     /// <summary>No piece lies nearer than this to the rest of the snake's body where it lies at the start.</summary>
-    public const float BodyClearance = 1.8f;
+    const float BodyClearance = 1.8f;
     /// <summary>The least distance between two pieces' centres.</summary>
     const float PieceSpacing = 1.4f;
     /// <summary>How far past the start area's edge, along the ring, the end pieces of a ring that crosses it lie.</summary>
@@ -142,7 +142,7 @@ public static partial class LevelLayouts
     }
 
     /// <summary>Whether a piece at <paramref name="p"/> would stand in the start area: too near the head or the body.</summary>
-    public static bool InStartArea(Vector2 p) => Vector2.Distance(p, StartHead) < StartClearance || BodyDistance(p) < BodyClearance;
+    static bool InStartArea(Vector2 p) => Vector2.Distance(p, StartHead) < StartClearance || BodyDistance(p) < BodyClearance;
 
     /// <summary>
     /// The angles of a ring's pieces: evenly round the ring from its phase; a ring that would put a piece in the
@@ -197,9 +197,10 @@ public static partial class LevelLayouts
     }
 
     /// <summary>Depth of the wall that closes the corridor's mouth until the switch.</summary>
-    const float GateDepth = 0.5f;
+    const float BarrierDepth = 0.5f;
+    const string BarrierId = "fightBarrier";
 
-    /// <summary>The colour of the arena's walls (the first wall's), for the gate.</summary>
+    /// <summary>The colour of the arena's walls (the first wall's), for the barrier.</summary>
     static string WallColor(JObject walls)
         => (string?)(walls["children"] as JArray)?.OfType<JObject>().Select(w => w.SelectToken("components[0].fields.color")).FirstOrDefault(c => c != null)
            ?? "#3C5F8A";
@@ -208,19 +209,16 @@ public static partial class LevelLayouts
     /// A wall across the corridor's mouth, between the fight trigger and the fight floor, over the corridor's
     /// side walls: no way leads round the trigger. The trigger opens it at the switch.
     /// </summary>
-    static void AddGate(JArray children, JObject fightFloor, float arena, string color)
+    static void AddBarrier(JArray children, JObject fightFloor, float arena, string color)
     {
-        foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == GateId).ToList()) old.Remove();
+        foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == BarrierId).ToList()) old.Remove();
         var size = fightFloor.SelectToken("components[0].fields.size") as JArray;
         if (size == null) return;
         float halfX = (float)size[0] / 2f;
-        var gate = Wall(GateId, new[] { 0f, 0.75f, arena - GateDepth / 2f }, new[] { 2f * halfX + 2f, 1.5f, GateDepth });
-        gate["name"] = "FightGate";
-        ((JObject)((JArray)gate["components"]!)[0]["fields"]!)["color"] = color;
-        children.Add(gate);
+        var barrier = Wall(BarrierId, new[] { 0f, 0.75f, arena - BarrierDepth / 2f }, new[] { 2f * halfX + 2f, 1.5f, BarrierDepth });
+        ((JObject)((JArray)barrier["components"]!)[0]["fields"]!)["color"] = color;
+        children.Add(barrier);
     }
-
-    const string GateId = "fightGate";
 
     /// <summary>The gate's trigger volume: the head entering it starts the switch to the fight.</summary>
     public static readonly Vector3 FightTriggerSize = new(3f, 2f, 2f);
@@ -263,7 +261,7 @@ public static partial class LevelLayouts
             ["components"] = new JArray
             {
                 new JObject { ["type"] = "BoxCollider", ["fields"] = new JObject { ["isTrigger"] = true, ["center"] = new JArray(0f, size.Y / 2f, 0f), ["size"] = new JArray(size.X, size.Y, size.Z) } },
-                new JObject { ["type"] = "StartFightTrigger", ["fields"] = new JObject { ["gate"] = new JObject { ["ref"] = GateId } } },
+                new JObject { ["type"] = "StartFightTrigger", ["fields"] = new JObject { ["barrier"] = new JObject { ["ref"] = BarrierId } } },
             },
             ["children"] = parts,
         });

@@ -19,7 +19,7 @@ public class StartFightTrigger : Behaviour
     [Inject] ArrowManager arrowManager = null!;
 
     /// <summary>The wall across the way to the fight: the snake cannot drive round the trigger; opened at the switch.</summary>
-    [SerializeField] GameObject? gate;
+    [SerializeField] GameObject? barrier;
 
     /// <summary>The head has entered since the trigger was last hidden: the fade is under way.</summary>
     bool _entered;
@@ -30,7 +30,7 @@ public class StartFightTrigger : Behaviour
         timer.OnTimerFinish.AddListener(Show);
         collectablesHolder.OnCollectablesOver.AddListener(Show);
         onBulletsOverBlackOut.OnFullBlack.AddListener(Hide);
-        onGoToEnemyBlackOut.OnFullBlack.AddListener(OpenGate);
+        onGoToEnemyBlackOut.OnFullBlack.AddListener(OpenTheWay);
     }
 
     void Show() => gameObject.SetActive(true);
@@ -39,13 +39,13 @@ public class StartFightTrigger : Behaviour
     {
         gameObject.SetActive(false);
         _entered = false;
-        if (gate != null) gate.SetActive(true);
+        if (barrier != null) barrier.SetActive(true);
     }
 
-    // the snake is placed beyond the gate at full black; the walk and the fight need the way open
-    void OpenGate()
+    // the snake is placed beyond the barrier at full black; the walk and the fight need the way open
+    void OpenTheWay()
     {
-        if (gate != null) gate.SetActive(false);
+        if (barrier != null) barrier.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -18,7 +18,7 @@ public class FightSwitchTests : CollectionFixture
     Arrow GuideArrow => Find<Arrow>();
     OnGoToEnemyBlackOut Fade => Panel<OnGoToEnemyBlackOut>("OnGoToEnemyBlackOut");
     Transform TriggerPoint => Manager.CurrentLevel.StartFightTriggerPoint;
-    GameObject Gate => Manager.CurrentLevel.transform.Find("FightGate")!.gameObject;
+    GameObject Barrier => Manager.CurrentLevel.transform.Find("FightBarrier")!.gameObject;
 
     /// <summary>Takes every ordinary piece at once: the last one ends collection.</summary>
     void TakeEveryPiece()
@@ -205,21 +205,21 @@ public class FightSwitchTests : CollectionFixture
     }
 
     [Fact]
-    public void AfterTheInPlaceRestartTheNextCollectionSwitchesAgainAndTheGateIsClosedAgain()
+    public void AfterTheInPlaceRestartTheNextCollectionSwitchesAgainAndTheWayIsClosedAgain()
     {
         StartLevel(beforeStart: () => Holder.PlayerData.CollectTutorialWasShown = true);
         int blacks = 0;
         Fade.OnFullBlack.AddListener(() => blacks++);
         RemoveEveryPiece();
-        Assert.True(Gate.activeSelf);
+        Assert.True(Barrier.activeSelf);
         DriveTo(TriggerPoint.position, () => blacks > 0, 6f);
         Assert.Equal(1, blacks);
-        Assert.False(Gate.activeSelf); // the walk to the enemy leads through it
+        Assert.False(Barrier.activeSelf); // the walk to the enemy leads through it
         Run(3f);
 
         Panel<OnBulletsOverBlackOut>("OnBulletsOverBlackOut").Show(false);
         Run(1f);
-        Assert.True(Gate.activeSelf);
+        Assert.True(Barrier.activeSelf);
         Assert.False(Trigger.gameObject.activeSelf);
         EndCountdown();
         Assert.True(Trigger.gameObject.activeSelf);
