@@ -181,6 +181,38 @@ public class ShopTests : EndOfLevelFixture
         Assert.False(drag.activeSelf); // hides at the first movement of the stick
     }
 
+    [Theory]
+    [InlineData(27f, false)] // a lost first level: the shots' pay is short of any price
+    [InlineData(30f, true)]
+    [InlineData(1000f, true)]
+    public void TheShopsFirstHintPointsItsHandAtABuyThePlayerCanAfford(float money, bool hinted)
+    {
+        StartLevel(0, () =>
+        {
+            Holder.PlayerData.LevelWasRestarted = true;
+            Holder.PlayerData.CollectTutorialWasShown = true;
+            Holder.PlayerData.Money = money;
+        });
+        Assert.True(Shown(Shop));
+        var hand = Named("UpgradeHand");
+        Assert.Equal(hinted, hand.activeSelf);
+        Assert.Equal(hinted ? 1 : 0, Reports("Tutorial").Count(e => e.Payload!.Contains("BuyUpgrade")));
+        if (hinted)
+        {
+            var tip = new Vector2(hand.transform.position.X, hand.transform.position.Y);
+            var under = new[] { "Blast", "Size", "Time" }.Select(BuyButton)
+                .SingleOrDefault(b => b.GetComponent<Engine.UI.RectTransform>()!.ContainsScreenPoint(tip));
+            Assert.True(under != null, "the hand points at no Buy");
+            Assert.True(under!.interactable, $"the hand points at the Buy of {under.transform.parent!.name}, which the player cannot afford");
+        }
+        else
+        {
+            // the hint waits for a shop where a purchase is possible
+            Click(ButtonNamed("Continue"));
+            Assert.False(Holder.PlayerData.UpgradeTutorialWasShown);
+        }
+    }
+
     [Fact]
     public void TheShopAndTheDragHintOnTheVeryFirstPlay()
     {
