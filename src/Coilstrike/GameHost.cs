@@ -13,16 +13,32 @@ public static class GameHost
     /// <summary>Exit code when the data folder cannot be written or another copy of the game uses it.</summary>
     public const int DataFolderUnusable = 4;
 
-    /// <param name="addScenes">adds the program's scenes to the loop and returns the name of the first</param>
-    public static int Run(CommandLine options, Func<EngineLoop, string> addScenes)
+    /// <summary>How long a window shows why the game cannot start before the program ends.</summary>
+    public const float RefusalSeconds = 5f;
+
+    /// <summary>What the host asks of the desktop: whether a window can open, and a window that shows a message for a while.</summary>
+    public sealed class Desktop
     {
+        /// <summary>Null when a window can be opened, else why not.</summary>
+        public Func<string?> DisplayProblem { get; init; } = () => DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+
+        /// <summary>Shows a title and a message in a window for <see cref="RefusalSeconds"/>, given the window's size.</summary>
+        public Action<string, string, int, int> ShowMessage { get; init; } =
+            (title, text, width, height) => MessageWindow.Show(title, text, RefusalSeconds, width, height);
+    }
+
+    /// <param name="addScenes">adds the program's scenes to the loop and returns the name of the first</param>
+    /// <param name="desktop">the display check and the message window (the real ones when none)</param>
+    public static int Run(CommandLine options, Func<EngineLoop, string> addScenes, Desktop? desktop = null)
+    {
+        desktop ??= new Desktop();
         if (options.DataDir != null) DataFolder.Set(options.DataDir);
         if (DataFolder.Problem() is { } folderProblem)
         {
             Console.Error.WriteLine($"coilstrike: {folderProblem}");
             return DataFolderUnusable;
         }
-        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (!options.Headless && desktop.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine($"coilstrike: {problem}");
             return NoDisplay;
@@ -31,6 +47,9 @@ public static class GameHost
         if (folderLock == null)
         {
             Console.Error.WriteLine($"coilstrike: {inUse}");
+            // started from a desktop there is no console to read: the window says it too
+            if (!options.Headless)
+                desktop.ShowMessage("Coilstrike is already running", Capitalised(inUse!) + ".", options.WindowWidth, options.WindowHeight);
             return DataFolderUnusable;
         }
         // a compile cache, yet still a file: kept only once the player has accepted the terms
@@ -60,10 +79,10 @@ public static class GameHost
             {
                 loop.RunFrames(options.Frames!.Value);
                 if (!loop.HasQuit) loop.RunQuit();
-                return 0;
+                return loop.ExitCode;
             }
             window.Run(loop);
-            return 0;
+            return loop.ExitCode;
         }
         catch (Exception e)
         {
@@ -72,4 +91,6 @@ public static class GameHost
             return 1;
         }
     }
+
+    static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 }

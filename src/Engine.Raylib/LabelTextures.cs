@@ -25,7 +25,7 @@ internal sealed class LabelTextures : IDisposable
         public string FontPath = "";
         public float Size, LineSpacing, Outline, RectWidth, RectHeight, Scale;
         public TextAnchor Alignment;
-        public bool Wrap;
+        public bool Wrap, Shrink;
         public Color Fill, OutlineColor;
         // its place in the atlas (pixels, y down) and where it goes, in the label's units from the rectangle's bottom-left corner
         public int Generation = -1;
@@ -71,11 +71,11 @@ internal sealed class LabelTextures : IDisposable
         string path = FontPathOf(label);
         if (e.Generation == _generation && e.Text == label.text && e.FontPath == path && e.Size == label.fontSize && e.LineSpacing == label.lineSpacing
             && e.Outline == label.outlineWidth && e.RectWidth == rect.width && e.RectHeight == rect.height && e.Scale == scale
-            && e.Alignment == label.alignment && e.Wrap == label.wordWrap && e.Fill == fill && e.OutlineColor == label.outlineColor)
+            && e.Alignment == label.alignment && e.Wrap == label.wordWrap && e.Shrink == label.shrinkToFit && e.Fill == fill && e.OutlineColor == label.outlineColor)
             return e;
 
         e.Text = label.text; e.FontPath = path; e.Size = label.fontSize; e.LineSpacing = label.lineSpacing; e.Outline = label.outlineWidth;
-        e.RectWidth = rect.width; e.RectHeight = rect.height; e.Scale = scale; e.Alignment = label.alignment; e.Wrap = label.wordWrap;
+        e.RectWidth = rect.width; e.RectHeight = rect.height; e.Scale = scale; e.Alignment = label.alignment; e.Wrap = label.wordWrap; e.Shrink = label.shrinkToFit;
         e.Fill = fill; e.OutlineColor = label.outlineColor;
         Render(e);
         return e;
@@ -85,7 +85,7 @@ internal sealed class LabelTextures : IDisposable
     {
         var font = _assets.Font(e.FontPath);
         var glyphs = _assets.Advances(font);
-        float size = e.Size;
+        float size = e.Shrink ? TextLayout.FitSize(e.Text, glyphs, e.Size, e.RectWidth, e.Wrap) : e.Size;
         TextLayout.Wrap(e.Text, glyphs, size, e.Wrap ? e.RectWidth : float.MaxValue, _lines);
 
         float lineHeight = size * e.LineSpacing;

@@ -55,6 +55,33 @@ public static class TextLayout
         }
     }
 
+    /// <summary>
+    /// The size at most <paramref name="size"/> at which no line of <paramref name="text"/> and, when it wraps, no
+    /// word is wider than <paramref name="width"/> (advances grow with the size, so one division finds it).
+    /// </summary>
+    public static float FitSize(string text, GlyphAdvances glyphs, float size, float width, bool wrap)
+    {
+        if (width <= 0f || size <= 0f) return size;
+        float widest = 0f;
+        int p = 0;
+        while (p <= text.Length)
+        {
+            int end = text.IndexOf('\n', p);
+            if (end < 0) end = text.Length;
+            if (!wrap) widest = MathF.Max(widest, Measure(text, p, end, glyphs, size));
+            else
+                for (int w = p; w <= end;)
+                {
+                    int we = text.IndexOf(' ', w, end - w);
+                    if (we < 0) we = end;
+                    widest = MathF.Max(widest, Measure(text, w, we, glyphs, size));
+                    w = we + 1;
+                }
+            p = end + 1;
+        }
+        return widest > width ? size * width / widest : size;
+    }
+
     static void WrapParagraph(string text, int start, int end, GlyphAdvances glyphs, float size, float width, List<TextLine> into)
     {
         float whole = Measure(text, start, end, glyphs, size);

@@ -16,14 +16,35 @@ public static partial class Authoring
     public static readonly IReadOnlyList<(string Name, string Arguments, string Does)> Commands = new[]
     {
         ("multiply-money", "<level config file>", "raises the level's reward money by its percent"),
-        ("models", "", "writes the piece, head and enemy models to assets/models"),
+        ("models", "[--force]", "writes the piece, head and enemy models to assets/models"),
         ("levels", "", "lays the pieces of assets/levels/0Circle.json .. 4Circle.json"),
         ("resave", "<scene or template file>", "loads it with its voxel parts filled and writes it back"),
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
         ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
-        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand and the piece icons"),
+        ("sprites", "[--force]", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand and the piece icons"),
     };
+
+    /// <summary>Lets "models" and "sprites" write over generated files that were changed by hand.</summary>
+    public const string ForceOption = "--force";
+
+    /// <summary>What is wrong with a command's arguments, or null when they fit.</summary>
+    static string? ArgumentProblem(string command, string[] rest)
+    {
+        static string Got(string[] a) => a.Length == 0 ? "none" : string.Join(" ", a.Select(x => $"'{x}'"));
+        switch (command)
+        {
+            case "models" or "levels" or "sprites":
+                return rest.Length == 0 ? null : $"takes no arguments{(command == "levels" ? "" : $" but {ForceOption}")}, got {Got(rest)}";
+            case "new-config":
+                return rest.Length is 1 or 2 ? null : $"expected a kind and at most one file, got {Got(rest)}";
+            case "materials":
+                if (rest.Length != 2) return $"expected get, set or fix and one file, got {Got(rest)}";
+                return rest[0] is "get" or "set" or "fix" ? null : $"'{rest[0]}' is not get, set or fix";
+            default:
+                return rest.Length == 1 ? null : $"expected one file, got {Got(rest)}";
+        }
+    }
 
     /// <summary>One line per command, as the bare "author" lists them.</summary>
     public static string Listing => string.Join("\n", Commands.Select(c => $"  {(c.Name + " " + c.Arguments).TrimEnd(),-48} {c.Does}"));
@@ -42,33 +63,38 @@ public static partial class Authoring
             output.WriteLine(Listing);
             return 0;
         }
+        var command = args[0];
+        var rest = args[1..];
+        bool force = false;
+        if (command is "models" or "sprites" && rest.Contains(ForceOption))
+        {
+            force = true;
+            rest = rest.Where(a => a != ForceOption).ToArray();
+        }
+        if (!Commands.Any(c => c.Name == command))
+        {
+            error.WriteLine($"unknown authoring command '{command}'");
+            error.WriteLine(Usage);
+            return 2;
+        }
+        if (ArgumentProblem(command, rest) is { } problem)
+        {
+            error.WriteLine($"{command}: {problem}");
+            error.WriteLine(Usage);
+            return 2;
+        }
         try
         {
-            switch (args[0])
+            switch (command)
             {
-                case "multiply-money" when args.Length == 2:
-                    return MultiplyMoney(args[1], output);
-                case "new-config" when args.Length is 2 or 3:
-                    return NewConfig(args[1], args.Length == 3 ? args[2] : null, output);
-                case "models" when args.Length == 1:
-                    return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), output);
-                case "resave" when args.Length == 2:
-                    return Resave(args[1], output);
-                case "levels" when args.Length == 1:
-                    return LevelLayouts.Write(output);
-                case "sprites" when args.Length == 1:
-                    return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()), output);
-                case "materials" when args.Length == 3 && args[1] is "get" or "set" or "fix":
-                    return Materials(args[1], args[2], output);
-                case "shape" when args.Length == 2:
-                    return Shape(args[1], output);
-                case "multiply-money" or "new-config" or "models" or "resave" or "levels" or "sprites" or "materials" or "shape":
-                    error.WriteLine(Usage);
-                    return 2;
-                default:
-                    error.WriteLine($"unknown authoring command '{args[0]}'");
-                    error.WriteLine(Usage);
-                    return 2;
+                case "multiply-money": return MultiplyMoney(rest[0], output);
+                case "new-config": return NewConfig(rest[0], rest.Length == 2 ? rest[1] : null, output);
+                case "models": return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), force, output, error);
+                case "resave": return Resave(rest[0], output);
+                case "levels": return LevelLayouts.Write(output);
+                case "sprites": return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()), force, output, error);
+                case "materials": return Materials(rest[0], rest[1], output);
+                default: return Shape(rest[0], output);
             }
         }
         catch (Exception e) when (e is AuthoringException or ConfigException or IOException or UnauthorizedAccessException
@@ -128,31 +154,81 @@ public static partial class Authoring
     }
 
     /// <summary>Writes generated models, each only when its bytes differ from the file on disk.</summary>
-    static int WriteModels(IEnumerable<(string AssetPath, Engine.Voxels.VoxFile File)> models, TextWriter output)
+    static int WriteModels(IEnumerable<(string AssetPath, Engine.Voxels.VoxFile File)> models, bool force, TextWriter output, TextWriter error)
         => WriteGenerated(models.Select(m => (m.AssetPath, (Func<byte[]>)(() => Engine.Voxels.VoxWriter.Write(m.File)),
-            $"{m.File.Models.Count} model(s), {m.File.Models.Sum(x => x.Cells.Count)} voxels")), output);
+            $"{m.File.Models.Count} model(s), {m.File.Models.Sum(x => x.Cells.Count)} voxels")), force, output, error);
 
-    static int WriteSprites(IEnumerable<(string AssetPath, Engine.Rendering.PngImage Image)> sprites, TextWriter output)
-        => WriteGenerated(sprites.Select(x => (x.AssetPath, (Func<byte[]>)x.Image.Encode, $"{x.Image.Width} x {x.Image.Height}")), output);
+    static int WriteSprites(IEnumerable<(string AssetPath, Engine.Rendering.PngImage Image)> sprites, bool force, TextWriter output, TextWriter error)
+        => WriteGenerated(sprites.Select(x => (x.AssetPath, (Func<byte[]>)x.Image.Encode, $"{x.Image.Width} x {x.Image.Height}")), force, output, error);
 
-    /// <summary>Writes generated files into the assets folder, each only when its bytes differ from the file on disk.</summary>
-    static int WriteGenerated(IEnumerable<(string AssetPath, Func<byte[]> Bytes, string What)> files, TextWriter output)
+    /// <summary>
+    /// Writes generated files into the assets folder, each only when its bytes differ from the file on disk. A file whose
+    /// bytes are neither what the generator writes now nor what it last wrote (<see cref="GeneratedFiles"/>) was changed
+    /// by hand: then nothing is written unless <paramref name="force"/> is set. Everything is checked before anything is written.
+    /// </summary>
+    static int WriteGenerated(IEnumerable<(string AssetPath, Func<byte[]> Bytes, string What)> files, bool force, TextWriter output, TextWriter error)
     {
         var root = Path.GetFullPath(AssetDatabase.Root);
+        var record = GeneratedFiles.Read(root);
+        var writes = new List<(string AssetPath, string Full, byte[] Bytes, string What)>();
+        var byHand = new List<string>();
         foreach (var (assetPath, make, what) in files)
         {
-            var full = Path.GetFullPath(Path.Combine(root, assetPath));
+            var full = InsideAssets(Path.GetFullPath(Path.Combine(root, assetPath)), assetPath);
             var bytes = make();
-            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
+            if (File.Exists(full))
             {
-                output.WriteLine($"{assetPath}: unchanged");
-                continue;
+                var now = File.ReadAllBytes(full);
+                if (now.AsSpan().SequenceEqual(bytes))
+                {
+                    record.Set(assetPath, bytes);
+                    output.WriteLine($"{assetPath}: unchanged");
+                    continue;
+                }
+                if (!record.Matches(assetPath, now)) byHand.Add(assetPath);
             }
+            writes.Add((assetPath, full, bytes, what));
+        }
+        if (byHand.Count > 0 && !force)
+        {
+            foreach (var assetPath in byHand)
+                error.WriteLine($"{assetPath}: changed by hand since it was last generated; not written");
+            error.WriteLine($"nothing written; {ForceOption} writes the generated files over them");
+            return 1;
+        }
+        foreach (var (assetPath, full, bytes, what) in writes)
+        {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllBytes(full, bytes);
-            output.WriteLine($"{assetPath}: written ({what})");
+            record.Set(assetPath, bytes);
+            output.WriteLine($"{assetPath}: written ({what}{(byHand.Contains(assetPath) ? ", over changes made by hand" : "")})");
         }
+        record.Save();
         return 0;
+    }
+
+    /// <summary>
+    /// The file path, after following a symbolic link: a link is written through to its target, which must lie inside
+    /// the assets folder as well (a link to elsewhere is refused).
+    /// </summary>
+    static string InsideAssets(string full, string named)
+    {
+        var root = Path.GetFullPath(AssetDatabase.Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        FileSystemInfo? target;
+        try { target = new FileInfo(full) is { LinkTarget: not null } link ? link.ResolveLinkTarget(returnFinalTarget: true) : null; }
+        catch (IOException e) { throw new AuthoringException($"{named}: a symbolic link that cannot be followed ({e.Message}); not written"); }
+        if (target == null) return full;
+        var resolved = Path.GetFullPath(target.FullName);
+        if (!resolved.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal) && !resolved.StartsWith(RealPath(root), StringComparison.Ordinal))
+            throw new AuthoringException($"{named} is a symbolic link to {resolved}, outside the assets folder; not written");
+        return full;
+    }
+
+    static string RealPath(string dir)
+    {
+        var info = new DirectoryInfo(dir);
+        var link = info.ResolveLinkTarget(returnFinalTarget: true);
+        return (link?.FullName ?? info.FullName).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
     }
 
     /// <summary>An asset path and its full path; only .json files inside the assets folder.</summary>
@@ -170,6 +246,7 @@ public static partial class Authoring
         if (!full.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             throw new AuthoringException($"{file} is not a .json asset file");
         var assetPath = Path.GetRelativePath(root, full).Replace('\\', '/');
+        InsideAssets(full, assetPath);
         if (mustExist && !File.Exists(full)) throw new AuthoringException($"{assetPath}: file not found");
         return (assetPath, full);
     }

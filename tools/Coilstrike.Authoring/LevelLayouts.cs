@@ -34,16 +34,16 @@ public static partial class LevelLayouts
     /// <summary>The layouts of levels 0 to 4.</summary>
     public static readonly Layout[] Levels =
     {
-        new(new[] { new Ring(0.78f, 12, 0, Light), new Ring(0.48f, 6, 3, Medium, 0f), new Ring(0.14f, 1, 6, Heavy) },
-            new[] { new Booster(0.3f, 200f, CollectableType.FireRay, 0) }),
+        new(new[] { new Ring(0.85f, 6, 0, Light), new Ring(0.52f, 6, 0, Light, 0f), new Ring(0.2f, 6, 3, Medium, 0f), new Ring(0f, 1, 6, Heavy) },
+            new[] { new Booster(0.35f, 200f, CollectableType.FireRay, 0) }),
         new(new[] { new Ring(0.8f, 14, 0, Light), new Ring(0.56f, 10, 4, Medium, 0f), new Ring(0.3f, 5, 10, Heavy) },
             new[] { new Booster(0.68f, 90f, CollectableType.IceRay, 0) }),
         new(new[] { new Ring(0.82f, 16, 0, Light), new Ring(0.6f, 12, 6, Medium, 0f), new Ring(0.38f, 8, 14, Heavy), new Ring(0.14f, 2, 22, Huge) },
-            new[] { new Booster(0.71f, 90f, CollectableType.FireRay, 0), new Booster(0.49f, 270f, CollectableType.LightningRay, 6) }),
+            new[] { new Booster(0.71f, 90f, CollectableType.FireRay, 0), new Booster(0.49f, 0f, CollectableType.LightningRay, 6) }),
         new(new[] { new Ring(0.83f, 18, 0, Light), new Ring(0.63f, 14, 7, Medium, 0f), new Ring(0.43f, 10, 16, Heavy), new Ring(0.22f, 5, 26, Huge, 0f) },
-            new[] { new Booster(0.73f, 90f, CollectableType.IceRay, 0), new Booster(0.53f, 270f, CollectableType.FireRay, 7) }),
+            new[] { new Booster(0.73f, 90f, CollectableType.IceRay, 0), new Booster(0.53f, 0f, CollectableType.FireRay, 7) }),
         new(new[] { new Ring(0.84f, 20, 0, Light), new Ring(0.65f, 16, 8, Medium, 0f), new Ring(0.46f, 12, 20, Heavy), new Ring(0.27f, 8, 32, Huge, 0f), new Ring(0f, 1, 44, Huge) },
-            new[] { new Booster(0.745f, 90f, CollectableType.FireRay, 0), new Booster(0.555f, 270f, CollectableType.IceRay, 8), new Booster(0.365f, 90f, CollectableType.LightningRay, 20) }),
+            new[] { new Booster(0.745f, 90f, CollectableType.FireRay, 0), new Booster(0.555f, 0f, CollectableType.IceRay, 8), new Booster(0.365f, 90f, CollectableType.LightningRay, 20) }),
     };
 
     /// <summary>Where the snake lies at the start (head, then tail), kept clear of pieces.</summary>
@@ -84,22 +84,22 @@ public static partial class LevelLayouts
         var fightFloor = Child("fightFloor");
         SolidForRope(fightFloor);
         AddCorridor(children, fightFloor, arena);
+        AddBarrier(children, fightFloor, arena, WallColor(Child("walls")));
         AddFightTrigger(children, Child("fightTriggerPoint"), assetPath);
 
         foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == "pieces").ToList()) old.Remove();
         var group = new JArray();
         int order = 0;
         float usable = arena - 0.5f;
-        for (int r = 0; r < layout.Rings.Length; r++)
+        var placed = new List<Vector2>();
+        foreach (var ring in layout.Rings)
         {
-            var ring = layout.Rings[r];
-            float radius = ring.Radius * usable;
+            var angles = RingAngles(ring, ring.Radius * usable, assetPath);
             for (int k = 0; k < ring.Count; k++)
             {
-                float angle = (k + ring.Phase) * MathF.Tau / ring.Count;
-                var p = new Vector2(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
-                if (NearStart(p)) p = Rotate(p, MathF.PI / ring.Count);
+                var p = ring.Radius * usable * new Vector2(MathF.Cos(angles[k]), MathF.Sin(angles[k]));
                 group.Add(Piece(order, ring.Kinds[k % ring.Kinds.Length], false, ring.Gate, p));
+                placed.Add(p);
                 order++;
             }
         }
@@ -107,23 +107,70 @@ public static partial class LevelLayouts
         {
             float a = b.Angle * MathF.PI / 180f;
             var p = new Vector2(b.Radius * usable * MathF.Cos(a), b.Radius * usable * MathF.Sin(a));
+            if (InStartArea(p))
+                throw new Authoring.AuthoringException($"{assetPath}: the {b.Kind} booster at {b.Radius} / {b.Angle} lies in the snake's start area ({Vector2.Distance(p, StartHead):0.00} from the head, {BodyDistance(p):0.00} from the body)");
             group.Add(Piece(order++, b.Kind, true, b.Gate, p));
+            placed.Add(p);
         }
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+                if (Vector2.Distance(placed[i], placed[j]) < PieceSpacing)
+                    throw new Authoring.AuthoringException($"{assetPath}: pieces {i} and {j} lie {Vector2.Distance(placed[i], placed[j]):0.00} apart (at least {PieceSpacing})");
         children.Add(new JObject { ["id"] = "pieces", ["name"] = "Pieces", ["children"] = group });
         return order;
     }
 
-    static bool NearStart(Vector2 p)
+    /// <summary>No piece lies nearer than this to the snake's head where it starts.</summary>
+    const float StartClearance = 3f;
+    /// <summary>No piece lies nearer than this to the rest of the snake's body where it lies at the start.</summary>
+    const float BodyClearance = 1.8f;
+    /// <summary>The least distance between two pieces' centres.</summary>
+    const float PieceSpacing = 1.4f;
+    /// <summary>How far past the start area's edge, along the ring, the end pieces of a ring that crosses it lie.</summary>
+    const float ClearanceMargin = 0.25f;
+
+    static Vector2 StartHead => new(StartSpan[0].X, StartSpan[0].Z);
+
+    /// <summary>Distance from <paramref name="p"/> (x, z) to the snake's body (head to tail) at the start.</summary>
+    static float BodyDistance(Vector2 p)
     {
-        var a = new Vector2(StartSpan[0].X, StartSpan[0].Z);
+        var a = StartHead;
         var b = new Vector2(StartSpan[1].X, StartSpan[1].Z);
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) < 1.8f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
-    static Vector2 Rotate(Vector2 p, float angle)
-        => new(p.X * MathF.Cos(angle) - p.Y * MathF.Sin(angle), p.X * MathF.Sin(angle) + p.Y * MathF.Cos(angle));
+    /// <summary>Whether a piece at <paramref name="p"/> would stand in the start area: too near the head or the body.</summary>
+    static bool InStartArea(Vector2 p) => Vector2.Distance(p, StartHead) < StartClearance || BodyDistance(p) < BodyClearance;
+
+    /// <summary>
+    /// The angles of a ring's pieces: evenly round the ring from its phase; a ring that would put a piece in the
+    /// start area spreads its pieces evenly over the arc outside it instead, the end pieces just past its edge.
+    /// </summary>
+    static float[] RingAngles(Ring ring, float radius, string assetPath)
+    {
+        var angles = new float[ring.Count];
+        for (int k = 0; k < ring.Count; k++) angles[k] = (k + ring.Phase) * MathF.Tau / ring.Count;
+        Vector2 At(float a) => radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        if (!angles.Any(a => InStartArea(At(a)))) return angles;
+
+        // the start area seen from the centre: symmetric about the direction of the head, which it holds
+        float towards = MathF.Atan2(StartHead.Y, StartHead.X);
+        if (InStartArea(At(towards + MathF.PI)))
+            throw new Authoring.AuthoringException($"{assetPath}: a ring of radius {radius:0.00} lies wholly in the start area");
+        float lo = 0f, hi = MathF.PI; // half the blocked arc: the distance grows with the angle from the head
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (InStartArea(At(towards + mid))) lo = mid; else hi = mid;
+        }
+        float first = hi + ClearanceMargin / Math.Max(radius, 1e-3f);
+        float free = MathF.Tau - 2f * first;
+        for (int k = 0; k < ring.Count; k++)
+            angles[k] = towards + first + (ring.Count == 1 ? free / 2f : k * free / (ring.Count - 1));
+        return angles;
+    }
 
     static void SolidForRope(JObject obj)
     {
@@ -147,6 +194,30 @@ public static partial class LevelLayouts
             walls.Add(Wall($"corridor{(side < 0 ? "Left" : "Right")}", new[] { side * (halfX + 0.5f), 0.75f, (start + end) / 2f }, new[] { 1f, 1.5f, end - start }));
         walls.Add(Wall("corridorEnd", new[] { 0f, 0.75f, end + 0.5f }, new[] { halfX * 2f + 2f, 1.5f, 1f }));
         children.Add(new JObject { ["id"] = "corridor", ["name"] = "Corridor", ["children"] = walls });
+    }
+
+    /// <summary>Depth of the wall that closes the corridor's mouth until the switch.</summary>
+    const float BarrierDepth = 0.5f;
+    const string BarrierId = "fightBarrier";
+
+    /// <summary>The colour of the arena's walls (the first wall's), for the barrier.</summary>
+    static string WallColor(JObject walls)
+        => (string?)(walls["children"] as JArray)?.OfType<JObject>().Select(w => w.SelectToken("components[0].fields.color")).FirstOrDefault(c => c != null)
+           ?? "#3C5F8A";
+
+    /// <summary>
+    /// A wall across the corridor's mouth, between the fight trigger and the fight floor, over the corridor's
+    /// side walls: no way leads round the trigger. The trigger opens it at the switch.
+    /// </summary>
+    static void AddBarrier(JArray children, JObject fightFloor, float arena, string color)
+    {
+        foreach (var old in children.OfType<JObject>().Where(c => (string?)c["id"] == BarrierId).ToList()) old.Remove();
+        var size = fightFloor.SelectToken("components[0].fields.size") as JArray;
+        if (size == null) return;
+        float halfX = (float)size[0] / 2f;
+        var barrier = Wall(BarrierId, new[] { 0f, 0.75f, arena - BarrierDepth / 2f }, new[] { 2f * halfX + 2f, 1.5f, BarrierDepth });
+        ((JObject)((JArray)barrier["components"]!)[0]["fields"]!)["color"] = color;
+        children.Add(barrier);
     }
 
     /// <summary>The gate's trigger volume: the head entering it starts the switch to the fight.</summary>
@@ -190,7 +261,7 @@ public static partial class LevelLayouts
             ["components"] = new JArray
             {
                 new JObject { ["type"] = "BoxCollider", ["fields"] = new JObject { ["isTrigger"] = true, ["center"] = new JArray(0f, size.Y / 2f, 0f), ["size"] = new JArray(size.X, size.Y, size.Z) } },
-                new JObject { ["type"] = "StartFightTrigger" },
+                new JObject { ["type"] = "StartFightTrigger", ["fields"] = new JObject { ["barrier"] = new JObject { ["ref"] = BarrierId } } },
             },
             ["children"] = parts,
         });

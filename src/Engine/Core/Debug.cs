@@ -4,7 +4,10 @@ namespace Engine;
 
 public enum LogType { Log, Warning, Error, Exception }
 
-/// <summary>The engine log: to the console and to coilstrike.log in the data folder.</summary>
+/// <summary>
+/// The engine log: every message to coilstrike.log in the data folder; warnings, errors and exceptions also
+/// to the console (plain messages are diagnostics, some several a second, and stay in the file).
+/// </summary>
 public static class Debug
 {
     static readonly object Gate = new();
@@ -16,7 +19,7 @@ public static class Debug
     /// <summary>Raised for every message (tests listen here).</summary>
     public static event Action<LogType, string>? MessageLogged;
 
-    /// <summary>Write to the console (on by default).</summary>
+    /// <summary>Write warnings, errors and exceptions to the console (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
 
     /// <summary>Write to coilstrike.log in the data folder (on by default).</summary>
@@ -69,11 +72,7 @@ public static class Debug
         string prefix = type switch { LogType.Warning => "[warn] ", LogType.Error => "[error] ", LogType.Exception => "[exception] ", _ => "" };
         lock (Gate)
         {
-            if (ToConsole)
-            {
-                if (type == LogType.Log) Console.Out.WriteLine(prefix + text);
-                else Console.Error.WriteLine(prefix + text);
-            }
+            if (ToConsole && type != LogType.Log) Console.Error.WriteLine(prefix + text);
             if (ToFile && !_fileFailed)
             {
                 var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}";

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [Engine.Serialization.ValueRange(0, 1000)] public Vector3 size = Vector3.One;
 
     Vector3 _keyCenter, _keySize;
     internal override void SaveShapeKey() { _keyCenter = center; _keySize = size; }

@@ -150,14 +150,14 @@ internal sealed class BroadPhase
         // a little room, so that a query on a face never falls in the next cell by rounding
         var pad = new Vector3(1e-4f * _cell) + Vector3.Abs(b.center) * 1e-6f;
         Vector3 lo = b.center - b.extents - pad, hi = b.center + b.extents + pad;
-        bool ok = p.Shape.Solid && float.IsFinite(lo.X + lo.Y + lo.Z + hi.X + hi.Y + hi.Z);
+        bool ok = p.Shape.Solid && Finite(lo) && Finite(hi); // each on its own: a sum of huge ones is infinite
         int x0 = 0, y0 = 0, z0 = 0, x1 = 0, y1 = 0, z1 = 0;
         bool large = false;
         if (ok)
         {
             x0 = CellOf(lo.X); y0 = CellOf(lo.Y); z0 = CellOf(lo.Z);
             x1 = CellOf(hi.X); y1 = CellOf(hi.Y); z1 = CellOf(hi.Z);
-            large = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerProxy;
+            large = CellCount(x0, y0, z0, x1, y1, z1) > MaxCellsPerProxy;
         }
         if (!large && ok && p.X0 == x0 && p.Y0 == y0 && p.Z0 == z0 && p.X1 == x1 && p.Y1 == y1 && p.Z1 == z1 && !p.Large) return;
         Unlink(id);
@@ -200,6 +200,12 @@ internal sealed class BroadPhase
     // Cell coordinates are kept within 2^20 of zero; far-away boxes share the border cells.
     int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * _inv), -(1 << 20), (1 << 20) - 1);
 
+    /// <summary>The number of cells of a range; each side is at most 2^21 cells, so the product is taken in doubles (2^63 does not fit a long).</summary>
+    static double CellCount(int x0, int y0, int z0, int x1, int y1, int z1)
+        => ((double)x1 - x0 + 1) * ((double)y1 - y0 + 1) * ((double)z1 - z0 + 1);
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
     public List<int> Large => _large;
@@ -214,7 +220,7 @@ internal sealed class BroadPhase
         int x0 = Math.Max(CellOf(lo.X), _x0), y0 = Math.Max(CellOf(lo.Y), _y0), z0 = Math.Max(CellOf(lo.Z), _z0);
         int x1 = Math.Min(CellOf(hi.X), _x1), y1 = Math.Min(CellOf(hi.Y), _y1), z1 = Math.Min(CellOf(hi.Z), _z1);
         if (x0 > x1 || y0 > y1 || z0 > z1) return;
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > _cells.Count)
+        if (CellCount(x0, y0, z0, x1, y1, z1) > _cells.Count)
         {
             // the box covers more cells than there are: walk the cells instead
             foreach (var (key, list) in _cells)

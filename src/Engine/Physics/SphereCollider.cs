@@ -6,7 +6,7 @@ namespace Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     public Vector3 center;
-    public float radius = 0.5f;
+    [Engine.Serialization.ValueRange(0, 1000)] public float radius = 0.5f;
 
     Vector3 _keyCenter;
     float _keyRadius;

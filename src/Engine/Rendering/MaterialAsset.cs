@@ -53,8 +53,7 @@ public static class MaterialAsset
                 case "floats":
                     foreach (var f in Members(p.Value, fileName, "floats"))
                     {
-                        if (f.Value.Type is not (JTokenType.Integer or JTokenType.Float)) throw Error(fileName, "floats." + f.Name, "expected a number");
-                        m.SetFloat(f.Name, (float)f.Value);
+                        m.SetFloat(f.Name, Number(f.Value, fileName, "floats." + f.Name));
                     }
                     break;
                 case "colors":
@@ -86,8 +85,18 @@ public static class MaterialAsset
             }
         }
         else if (t is JArray a && a.Count is 3 or 4 && a.All(x => x.Type is JTokenType.Integer or JTokenType.Float))
-            return new Color((float)a[0], (float)a[1], (float)a[2], a.Count == 4 ? (float)a[3] : 1f);
+            return new Color(Number(a[0], file, member), Number(a[1], file, member), Number(a[2], file, member), a.Count == 4 ? Number(a[3], file, member) : 1f);
         throw Error(file, member, "expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
+    }
+
+    /// <summary>A number that is a finite float; NaN, the infinities and numbers beyond a float's range are refused.</summary>
+    static float Number(JToken t, string file, string member)
+    {
+        if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw Error(file, member, "expected a number");
+        double d = ((JValue)t).Value is System.Numerics.BigInteger b ? (double)b : (double)t;
+        if (!double.IsFinite(d)) throw Error(file, member, $"expected a finite number, found {d.ToString(CultureInfo.InvariantCulture)}");
+        if (Math.Abs(d) > float.MaxValue) throw Error(file, member, $"{t.ToString(Formatting.None)} is out of range for Single");
+        return (float)d;
     }
 
     static InvalidDataException Error(string file, string? member, string message, Exception? inner = null)

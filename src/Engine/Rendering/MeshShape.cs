@@ -15,7 +15,7 @@ public sealed class MeshShape : Behaviour
     public enum Shape { Box, Sphere, Cylinder }
 
     public Shape shape = Shape.Box;
-    public Vector3 size = Vector3.One;
+    [Engine.Serialization.ValueRange(0, 1000)] public Vector3 size = Vector3.One;
     public Color color = Color.white;
     public Texture? texture;
     /// <summary>A material asset to share; none makes one from the default material, <see cref="color"/> and <see cref="texture"/>.</summary>

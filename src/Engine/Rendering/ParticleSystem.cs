@@ -32,8 +32,8 @@ public struct Particle
 /// </summary>
 public class ParticleSystem : Behaviour
 {
-    public int maxParticles = 1000;
-    public float startSize = 1f;
+    [Engine.Serialization.ValueRange(0, 100000)] public int maxParticles = 1000;
+    [Engine.Serialization.ValueRange(0, 1000)] public float startSize = 1f;
     public float startLifetime = 1f;
     public float startSpeed = 5f;
     /// <summary>Each particle's speed is startSpeed times a random factor in [1 - this, 1].</summary>
@@ -42,8 +42,8 @@ public class ParticleSystem : Behaviour
     public float duration = 1f;
     public bool loop;
     public bool playOnAwake = true;
-    public int burstCount = 30;
-    public float rateOverTime;
+    [Engine.Serialization.ValueRange(0, 100000)] public int burstCount = 30;
+    [Engine.Serialization.ValueRange(0, 100000)] public float rateOverTime;
     /// <summary>Multiplies the world's gravity of 9.81 downwards.</summary>
     public float gravityModifier;
     /// <summary>Fraction of the velocity lost per second.</summary>

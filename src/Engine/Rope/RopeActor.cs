@@ -12,14 +12,14 @@ namespace Engine.Rope;
 public sealed class RopeActor : Behaviour
 {
     /// <summary>The rope's length at stretching scale 1.</summary>
-    public float ropeLength = 4f;
+    [Engine.Serialization.ValueRange(0, 1000)] public float ropeLength = 4f;
     /// <summary>Segments between particles: the rope has one particle more.</summary>
-    public int segmentCount = 20;
+    [Engine.Serialization.ValueRange(1, 1000)] public int segmentCount = 20;
     /// <summary>Scales every segment's rest length (growth stretches the rope through it).</summary>
     public float stretchingScale = 1f;
     public float particleMass = 0.1f;
     /// <summary>The collision radius of every particle.</summary>
-    public float thickness = 0.1f;
+    [Engine.Serialization.ValueRange(0, 1000)] public float thickness = 0.1f;
     /// <summary>Softness of the segments (0: as stiff as the substeps make it).</summary>
     public float stretchCompliance;
     /// <summary>Whether the rope's particles collide with its other, non-neighbouring particles.</summary>

@@ -17,7 +17,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
     public RopeActor? rope;
     public float thicknessScale = 1f;
     /// <summary>Vertices around the tube (3 to 64).</summary>
-    public int sides = 8;
+    [Engine.Serialization.ValueRange(3, 256)] public int sides = 8;
     public Color color = Color.white;
     /// <summary>Close both ends of the tube.</summary>
     public bool caps = true;

@@ -18,7 +18,7 @@ namespace Engine.Rope;
 public sealed partial class RopeSolver : Behaviour
 {
     /// <summary>Substeps per step, one constraint pass each.</summary>
-    public int substeps = 16;
+    [Engine.Serialization.ValueRange(1, 256)] public int substeps = 16;
     public Vector3 gravity = new(0f, -9.81f, 0f);
     /// <summary>Velocity damping per second.</summary>
     public float damping = 0.1f;

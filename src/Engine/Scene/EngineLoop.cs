@@ -32,6 +32,9 @@ public sealed partial class EngineLoop : IDisposable
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
 
+    /// <summary>The code the program ends with once the loop has quit (0 unless a quit named another).</summary>
+    public int ExitCode { get; set; }
+
     public EngineLoop(int? seed = null)
     {
         _current?.Dispose();

@@ -71,6 +71,13 @@ public static class SceneLoader
 public static class Application
 {
     public static void Quit() => EngineLoop.Current.Quit();
+
+    /// <summary>Quits, and the program ends with <paramref name="exitCode"/>.</summary>
+    public static void Quit(int exitCode)
+    {
+        EngineLoop.Current.ExitCode = exitCode;
+        EngineLoop.Current.Quit();
+    }
     public static bool isFocused { get; private set; } = true;
 
     /// <summary>Raised when the window is minimised or loses focus (false) and when it is shown again (true).</summary>

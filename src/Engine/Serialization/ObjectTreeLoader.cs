@@ -23,6 +23,9 @@ public static class ObjectTreeLoader
 {
     static readonly Dictionary<string, Type?> TypeCache = new();
 
+    /// <summary>Each axis of an object's scale (negative mirrors).</summary>
+    public static readonly ValueRangeAttribute ScaleRange = new(-1000, 1000);
+
     /// <summary>Lets the asset database load templates ("levels/0Circle.json") as GameObjects.</summary>
     public static void RegisterTemplateLoader() => AssetDatabase.RegisterLoader<GameObject>(LoadTemplate);
 
@@ -132,7 +135,11 @@ public static class ObjectTreeLoader
                 {
                     case "position": go.transform.localPosition = (System.Numerics.Vector3)ValueReader.Read(p.Value, typeof(System.Numerics.Vector3), Ctx(id, member))!; break;
                     case "rotation": go.transform.localRotation = (System.Numerics.Quaternion)ValueReader.Read(p.Value, typeof(System.Numerics.Quaternion), Ctx(id, member))!; break;
-                    case "scale": go.transform.localScale = (System.Numerics.Vector3)ValueReader.Read(p.Value, typeof(System.Numerics.Vector3), Ctx(id, member))!; break;
+                    case "scale":
+                        var scale = ValueReader.Read(p.Value, typeof(System.Numerics.Vector3), Ctx(id, member));
+                        ScaleRange.Check(scale, Ctx(id, member));
+                        go.transform.localScale = (System.Numerics.Vector3)scale!;
+                        break;
                     default: throw Error(id, member, "unknown member");
                 }
             }
@@ -199,7 +206,7 @@ public static class ObjectTreeLoader
                     var member = typeName + "." + p.Name;
                     var field = SerializedMembers.Find(component.GetType(), p.Name)
                         ?? throw Error(objectId, member, "unknown member (or a field that is not serialized)");
-                    var value = ValueReader.Read(p.Value, field.FieldType, Ctx(objectId, member), field.GetValue(component));
+                    var value = ValueReader.ReadField(p.Value, field, Ctx(objectId, member), field.GetValue(component));
                     field.SetValue(component, value);
                 }
             }

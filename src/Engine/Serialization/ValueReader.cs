@@ -79,6 +79,14 @@ public static class ValueReader
         throw ctx.Error($"values of type {type.Name} cannot be set from a file");
     }
 
+    /// <summary>Reads the value of a serialized field and checks it against the field's <see cref="ValueRangeAttribute"/>.</summary>
+    public static object? ReadField(JToken token, FieldInfo field, Context ctx, object? existing = null)
+    {
+        var value = Read(token, field.FieldType, ctx, existing);
+        ValueRangeAttribute.Of(field)?.Check(value, ctx);
+        return value;
+    }
+
     static readonly Dictionary<Type, (BigInteger Min, BigInteger Max)> IntegerRanges = new()
     {
         [typeof(sbyte)] = (sbyte.MinValue, sbyte.MaxValue), [typeof(byte)] = (byte.MinValue, byte.MaxValue),
@@ -238,7 +246,7 @@ public static class ValueReader
         {
             var member = ctx.Member + "." + p.Name;
             var f = SerializedMembers.Find(type, p.Name) ?? throw ctx.At(member).Error("unknown member (or a field that is not serialized)");
-            f.SetValue(row, Read(p.Value, f.FieldType, ctx.At(member), f.GetValue(row)));
+            f.SetValue(row, ReadField(p.Value, f, ctx.At(member), f.GetValue(row)));
         }
         return row;
     }

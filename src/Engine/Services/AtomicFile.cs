@@ -13,8 +13,14 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole file. A symbolic link is written through: its final target gets the
+    /// bytes and the link stays a link.
+    /// </summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
+        var link = new FileInfo(path);
+        if (link.LinkTarget != null && link.ResolveLinkTarget(returnFinalTarget: true) is { } target) path = target.FullName;
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";

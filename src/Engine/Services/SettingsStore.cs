@@ -24,6 +24,7 @@ public static class SettingsStore
     static bool _failing;
     static long? _failedAt;
     static string? _blocked;
+    static (string Before, string After)? _damage; // what was wrong with the file, until it is kept aside
 
     /// <summary>The file behind the store; by default settings.json in the data folder.</summary>
     public static string FilePath => _path ??= DataFolder.File("settings.json");
@@ -45,6 +46,7 @@ public static class SettingsStore
         _failing = false;
         _failedAt = null;
         _blocked = null;
+        _damage = null;
     }
 
     static void EnsureLoaded()
@@ -60,8 +62,10 @@ public static class SettingsStore
 
     /// <summary>
     /// The values of the file's text. An unreadable text gives an empty store; a value that is not a
-    /// string drops its own key. Either way the file is kept aside first; when that fails the store is
-    /// not written in this run, so the file stays as it is.
+    /// string drops its own key. Either way the file is to be kept aside before anything is written: at
+    /// the first save that writes, or when held writes are released (nothing is written before the terms
+    /// are accepted, this copy and its log line included). When the copy fails the store is not written in
+    /// this run, so the file stays as it is.
     /// </summary>
     static Dictionary<string, string> Read(string path, string text)
     {
@@ -86,14 +90,21 @@ public static class SettingsStore
 
         if (problem == null && dropped.Count == 0) return values;
         if (problem != null) values.Clear();
-        var aside = DamagedFile.KeepAside(path);
-        var kept = aside != null ? $"kept as {aside}" : "it cannot be kept aside, so the store will not be written in this run";
-        if (aside == null) _blocked = $"{path} could not be kept aside";
-        if (problem != null)
-            Debug.LogWarning($"{path}: cannot be read ({problem}); {kept}, starting empty");
-        else
-            Debug.LogWarning($"{path}: the value of {string.Join(", ", dropped)} is not a text and is left out; {kept}");
+        _damage = problem != null
+            ? ($"cannot be read ({problem}); ", ", starting empty")
+            : ($"the value of {string.Join(", ", dropped)} is not a text and is left out; ", "");
         return values;
+    }
+
+    /// <summary>Copies the damaged file aside (once) and logs what was wrong with it.</summary>
+    static void KeepDamagedAside()
+    {
+        if (_damage is not var (before, after)) return;
+        _damage = null;
+        var aside = DamagedFile.KeepAside(FilePath);
+        var kept = aside != null ? $"kept as {aside}" : "it cannot be kept aside, so the store will not be written in this run";
+        if (aside == null) _blocked = $"{FilePath} could not be kept aside";
+        Debug.LogWarning($"{FilePath}: {before}{kept}{after}");
     }
 
     public static bool HasKey(string key) { EnsureLoaded(); return _values.ContainsKey(key); }
@@ -125,6 +136,7 @@ public static class SettingsStore
         EnsureLoaded();
         if (WriteHold.IsHeld) { _savePending = true; return; }
         _savePending = false;
+        KeepDamagedAside();
         try
         {
             if (_blocked != null) throw new IOException(_blocked);
@@ -143,6 +155,7 @@ public static class SettingsStore
     /// <summary>Does the save that waited while writes were held, if one did.</summary>
     internal static void WriteHeld()
     {
+        KeepDamagedAside();
         if (_savePending) Save();
     }
 }

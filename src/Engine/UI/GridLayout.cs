@@ -13,7 +13,7 @@ public class GridLayout : Behaviour
     public Vector2 spacing;
     public RectOffset padding = new();
     /// <summary>Cells per row; 0 or less: as many as fit the width.</summary>
-    public int columns;
+    [Engine.Serialization.ValueRange(0, 1000)] public int columns;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     readonly List<RectTransform> _kids = new();

@@ -16,6 +16,8 @@ public class TextLabel : Graphic
     /// <summary>Outline thickness in interface pixels (0: none).</summary>
     public float outlineWidth;
     public Color outlineColor = Color.black;
+    /// <summary>Draws the text smaller where its widest line (or word) would not fit the rectangle's width.</summary>
+    public bool shrinkToFit;
 
     public TextLabel() => raycastTarget = false;
 

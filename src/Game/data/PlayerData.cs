@@ -54,9 +54,14 @@ public class PlayerData
     /// <summary>Adds <paramref name="value"/> to the blast multiplier of the current level.</summary>
     public void SetMultiplier(float value) => BulletsRadiusMultipliers![CheckedLevelEntry()] += value;
 
+    /// <summary>The longest level key a record keeps; asset keys are short ("12Circle").</summary>
+    public const int MaxLevelKeyLength = 1024;
+
     /// <summary>
     /// Puts values that a stored record cannot sensibly hold back in range: a negative level index wraps to 0
-    /// (as one past the level count does), and a speed, multiplier or blast multiplier that is not a finite
+    /// (as one past the level count does), a negative count of levels won or of upgrades bought and a level key
+    /// longer than <see cref="MaxLevelKeyLength"/> take the value of <paramref name="defaults"/> (0 or none when
+    /// that one is out of range too), and a speed, multiplier or blast multiplier that is not a finite
     /// number above 0, or a balance or bought amount that is negative or not finite, takes the value of
     /// <paramref name="defaults"/> (the constructor's value when that one is out of range too).
     /// </summary>
@@ -64,12 +69,21 @@ public class PlayerData
     internal List<string> CorrectStoredValues(PlayerData defaults)
     {
         var corrected = new List<string>();
+        if (LevelKey is { Length: > MaxLevelKeyLength })
+        {
+            LevelKey = defaults.LevelKey is { Length: > MaxLevelKeyLength } ? null : defaults.LevelKey;
+            corrected.Add(nameof(LevelKey));
+        }
         if (LevelIndex < 0) { LevelIndex = 0; corrected.Add(nameof(LevelIndex)); }
+        NotNegative(ref LoopLevelIndex, defaults.LoopLevelIndex, nameof(LoopLevelIndex), corrected);
         CorrectList(DefaultBulletsRadiusMultipliers, defaults.DefaultBulletsRadiusMultipliers, nameof(DefaultBulletsRadiusMultipliers), corrected);
         CorrectList(BulletsRadiusMultipliers, defaults.BulletsRadiusMultipliers, nameof(BulletsRadiusMultipliers), corrected);
         NotNegative(ref AdditionalCollectables, defaults.AdditionalCollectables, nameof(AdditionalCollectables), corrected);
         NotNegative(ref AdditionalTimer, defaults.AdditionalTimer, nameof(AdditionalTimer), corrected);
         NotNegative(ref SavedBalance, defaults.SavedBalance, nameof(SavedBalance), corrected);
+        NotNegative(ref BulletsRadiusMultiplierLevel, defaults.BulletsRadiusMultiplierLevel, nameof(BulletsRadiusMultiplierLevel), corrected);
+        NotNegative(ref AdditionalCollectablesLevel, defaults.AdditionalCollectablesLevel, nameof(AdditionalCollectablesLevel), corrected);
+        NotNegative(ref AdditionalTimerLevel, defaults.AdditionalTimerLevel, nameof(AdditionalTimerLevel), corrected);
         Positive(ref headSpeed, defaults.headSpeed, 20f, nameof(HeadSpeed), corrected);
         Positive(ref headSpeedMultiplier, defaults.headSpeedMultiplier, 1f, nameof(HeadSpeedMultiplier), corrected);
         Positive(ref upSpeed, defaults.upSpeed, 20f, nameof(UpSpeed), corrected);
@@ -85,6 +99,13 @@ public class PlayerData
     {
         if (float.IsFinite(value) && value > 0f) return;
         value = float.IsFinite(fallback) && fallback > 0f ? fallback : constructorValue;
+        corrected.Add(name);
+    }
+
+    static void NotNegative(ref int value, int fallback, string name, List<string> corrected)
+    {
+        if (value >= 0) return;
+        value = Math.Max(fallback, 0);
         corrected.Add(name);
     }
 

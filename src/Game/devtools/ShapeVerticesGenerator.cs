@@ -7,7 +7,8 @@ public class ShapeVerticesGenerator : Behaviour
 {
     public SplineExtrusion? splineExtrusion;
     public float radius = 2f;
-    public int pointsAmount = 16;
+    /// <summary>Below 1 the section is empty; a file may ask for at most 4096.</summary>
+    [Engine.Serialization.ValueRange(int.MinValue, 4096)] public int pointsAmount = 16;
 
     const float TwoPi = 6.2831855f;
 

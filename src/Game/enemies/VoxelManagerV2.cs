@@ -9,7 +9,7 @@ namespace Code.EnemiesV2;
 
 /// <summary>
 /// An enemy's part graph: which parts hang on which, which part falls after a hit, and which part is on top.
-/// Parts are identified by their object names.
+/// A part's record is its own, else the first of a part with the same object name.
 /// </summary>
 public class VoxelManagerV2 : Behaviour
 {
@@ -30,8 +30,9 @@ public class VoxelManagerV2 : Behaviour
         if (!TryGetConnection(voxelContainer, out var record)) return;
         if (!isRecursive)
         {
+            // the part hit is judged by its own count
             int n;
-            lock (record.VoxelContainer.Voxels) n = record.VoxelContainer.Voxels.Count;
+            lock (voxelContainer.Voxels) n = voxelContainer.Voxels.Count;
             if (record.voxelsCount * 0.1f <= n) return;
         }
         DestroyVoxelContainer(record.VoxelContainer);
@@ -74,8 +75,11 @@ public class VoxelManagerV2 : Behaviour
         return kept;
     }
 
+    /// <summary>The part's own record; else the first whose part has the part's name.</summary>
     public bool TryGetConnection(VoxelContainer part, out VoxelContainerConnection record)
     {
+        foreach (var c in voxelContainerConnections)
+            if (ReferenceEquals(c.VoxelContainer, part)) { record = c; return true; }
         string name = part.gameObject.name;
         foreach (var c in voxelContainerConnections)
             if (c.VoxelContainer.gameObject.name == name) { record = c; return true; }

@@ -33,6 +33,28 @@ public static class GameScene
     public static IReadOnlyList<GameObject> Build()
     {
         ConsentTerms.HoldWritesUntilAccepted();
-        return SceneComposer.InstantiateScene(ObjectTreeLoader.LoadFile(AssetPath));
+        var roots = ObjectTreeLoader.LoadFile(AssetPath);
+        RequireObjects(roots);
+        return SceneComposer.InstantiateScene(roots);
+    }
+
+    /// <summary>What a scene must hold for anything to run, and why.</summary>
+    static readonly (Type Type, string Why)[] Needed =
+    {
+        (typeof(SceneInstaller), "the composition root that binds the game's services"),
+        (typeof(Code.UI.GDR), "the start of play and of the terms"),
+        (typeof(Engine.Rendering.Camera), "the view of the game"),
+    };
+
+    /// <summary>A scene that lacks one of the needed objects fails, naming each one it lacks.</summary>
+    static void RequireObjects(IReadOnlyList<GameObject> roots)
+    {
+        var present = roots.SelectMany(r => r.GetComponentsInChildren<Component>(true)).ToList();
+        var missing = Needed
+            .Where(n => !present.Any(n.Type.IsInstanceOfType))
+            .Select(n => $"a {n.Type.Name} ({n.Why})")
+            .ToList();
+        if (missing.Count > 0)
+            throw new SceneFileException(AssetPath, null, "objects", "the scene lacks the objects the game needs: " + string.Join(", ", missing));
     }
 }

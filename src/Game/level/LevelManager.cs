@@ -23,8 +23,11 @@ public class LevelManager : Behaviour
     [Inject] Timer timer = null!;
     [Inject] LoadingView loadingView = null!;
 
+    /// <summary>The program's exit code when no level can be played.</summary>
+    public const int NoPlayableLevel = 5;
+
     /// <summary>How many level templates there are; indices wrap to 0 at this count.</summary>
-    public int levelCount;
+    [Engine.Serialization.ValueRange(0, 100000)] public int levelCount;
 
     Level _currentLevel = null!;
     LevelProvider _levelProvider = null!;
@@ -47,11 +50,32 @@ public class LevelManager : Behaviour
         var data = playerDataHolder.PlayerData;
         if (data.LevelIndex >= levelCount) data.LevelIndex = 0;
         data.SavedBalance = data.Money;
-        var key = string.Format(CultureInfo.InvariantCulture, "{0}Circle", data.LevelIndex);
         var configured = playerDataConfig.PlayerData;
-        if (configured.LoadingLevelByKey) key = configured.LevelKey ?? "";
-
-        var level = await _levelProvider.Load(key, container);
+        Level level;
+        // a level that can never end is refused: the next one is played instead
+        for (int refused = 0; ; refused++)
+        {
+            var key = string.Format(CultureInfo.InvariantCulture, "{0}Circle", data.LevelIndex);
+            if (configured.LoadingLevelByKey) key = configured.LevelKey ?? "";
+            try
+            {
+                level = await _levelProvider.Load(key, container);
+                break;
+            }
+            catch (LevelRefusedException e)
+            {
+                Debug.LogError(e.Message);
+                if (configured.LoadingLevelByKey || refused + 1 >= levelCount)
+                {
+                    Debug.LogError("No level can be played: " + (configured.LoadingLevelByKey
+                        ? $"the configured level key \"{key}\" names the only one"
+                        : $"every one of the {Math.Max(levelCount, 1)} levels was refused"));
+                    Application.Quit(NoPlayableLevel);
+                    return;
+                }
+                data.LevelIndex = (data.LevelIndex + 1) % levelCount;
+            }
+        }
 
         _currentLevel = level;
         level.OnLevelFinish = new GameEvent();

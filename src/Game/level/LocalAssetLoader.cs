@@ -15,10 +15,14 @@ public class LocalAssetLoader
         _cachedObject = loaded;
         if (loaded == null) throw new NullReferenceException($"nothing was loaded for the key \"{assetId}\"");
         if (loaded.GetComponent<T>() == null) throw new Exception();
+        CheckTemplate(loaded, assetId);
         var component = container.InstantiatePrefabForComponent<T>(loaded);
         _cachedObject = component.gameObject;
         return component;
     }
+
+    /// <summary>Refuses a template that cannot be used (by throwing), before anything is instantiated.</summary>
+    protected virtual void CheckTemplate(GameObject template, string assetId) { }
 
     protected void UnloadInternal()
     {

@@ -312,6 +312,9 @@ public class Collector : Behaviour
     }
 
     /// <summary>Whether the snake can take the ordinary piece of lowest order; true when no ordinary piece is registered.</summary>
+    /// <summary>Whether an ordinary (not booster) piece is registered.</summary>
+    public bool HasOrdinaryPiece() => collectablesHolder.Collectables?.Any(c => !c.IsRay) == true;
+
     public bool CanCollectAny()
     {
         var list = collectablesHolder.Collectables;

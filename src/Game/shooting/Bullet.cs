@@ -29,7 +29,7 @@ public class Bullet : Behaviour
 
     public GameObject? objectToInstantiate;
     public ParticleSystem? psToInstantiate;
-    public float explosionRadius = 5f;
+    [Engine.Serialization.ValueRange(0, 1000)] public float explosionRadius = 5f;
     public float psCountMultiplier = 0.6f;
     Vector3 _point;
     VoxelContainer? _container;

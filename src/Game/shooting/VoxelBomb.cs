@@ -23,7 +23,7 @@ public class VoxelBomb : Behaviour
     [Inject] VoxelManager voxelManager = null!;
 
     [SerializeField] float minus = 0.5f;
-    public float explosionRadius = 5f;
+    [Engine.Serialization.ValueRange(0, 1000)] public float explosionRadius = 5f;
     public float explosionForce = 300f;
     public float psCountMultiplier = 0.6f;
     public bool triggered;

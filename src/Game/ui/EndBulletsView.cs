@@ -38,7 +38,7 @@ public class EndBulletsView : ViewBase
     [SerializeField] ParticleSystem[] canf = Array.Empty<ParticleSystem>();
     [SerializeField] GameObject moneyPsPrefab = null!;
     [SerializeField] Transform moneyEndPoint = null!;
-    [SerializeField] int moneyCount = 10;
+    [SerializeField, Engine.Serialization.ValueRange(1, 1000)] int moneyCount = 10;
     [SerializeField] float moneyMoveTimeMin = 0.5f;
     [SerializeField] float moneyMoveTimeMax = 1.5f;
     [SerializeField] Image fade = null!;
@@ -205,8 +205,9 @@ public class EndBulletsView : ViewBase
         float x = Random.Range(upLeft.position.X, downRight.position.X);
         float y = Random.Range(downRight.position.Y, upLeft.position.Y);
         var coin = Object.Instantiate(moneyPsPrefab, moneyPsPrefab.transform.parent, true);
-        coin.transform.position = new Vector3(x, y, 0f);
+        // placed once shown: a new copy's first layout, when it is shown, puts it at its anchors
         coin.SetActive(true);
+        coin.transform.position = new Vector3(x, y, 0f);
         coin.transform.localScale = Vector3.Zero;
         coin.transform.TweenScale(Vector3.One, Random.Range(moneyMoveTimeMin, moneyMoveTimeMax)).OnComplete(() =>
             coin.transform.TweenMove(moneyEndPoint.position, Random.Range(moneyMoveTimeMin, moneyMoveTimeMax)).OnComplete(() =>

@@ -9,7 +9,10 @@ using Engine.UI;
 
 namespace Code.UI;
 
-/// <summary>The held boosters of one kind over the boosters of that kind the level offered, as "held/total".</summary>
+/// <summary>
+/// The held boosters of one kind over the boosters of that kind the level offered, as "held/total". Its icon
+/// and text stay hidden until the level's total is counted, so no "0/0" shows at a level's start.
+/// </summary>
 public class RayCounter : Behaviour
 {
     [Inject] Collector collector = null!;
@@ -27,6 +30,7 @@ public class RayCounter : Behaviour
     {
         collector.RayADded.AddListener(OnRayAdded);
         icon.sprite = uiConfig.GetSprite(type);
+        ShowContent(false);
         collectablesHolder.OnCollectablesOver.AddListener(Hide);
         timer.OnTimerFinish.AddListener(Hide);
         StartCoroutine(CountLevelPieces());
@@ -42,6 +46,13 @@ public class RayCounter : Behaviour
         _count = pieces.Count(c => c.Type == type);
         if (_count == 0) Hide();
         SetText(0);
+        ShowContent(true);
+    }
+
+    void ShowContent(bool shown)
+    {
+        icon.gameObject.SetActive(shown);
+        text.gameObject.SetActive(shown);
     }
 
     void OnRayAdded(CollectableType added)

@@ -3,6 +3,7 @@ using Code.ArrowShower;
 using Code.Base;
 using Code.Enums;
 using Code.Interfaces;
+using Code.Player;
 using Code.Player.Configs;
 using Code.Player.Data;
 using Code.UI;
@@ -16,7 +17,8 @@ namespace Code;
 
 /// <summary>
 /// The hints: buy an upgrade, collect, collect a booster, tap to shoot. Each shows on its condition, ends on the
-/// player's first answer and sets its flag in the progress record.
+/// player's first answer and sets its flag in the progress record. A hint not answered ends with its phase
+/// (collection, fight), its flag left unset, so no hint stays on screen over what follows.
 /// </summary>
 public class Tutorial : Behaviour
 {
@@ -33,6 +35,11 @@ public class Tutorial : Behaviour
     [Inject] OnGoToEnemyBlackOut onGoToEnemyBlackOut = null!;
     [Inject] InputCatcher inputCatcher = null!;
     [Inject] UpgradesView upgradesView = null!;
+    [Inject] Timer timer = null!;
+    [Inject] OnBulletsOverBlackOut onBulletsOverBlackOut = null!;
+    [Inject] LevelManager levelManager = null!;
+    [Inject] ShootController shootController = null!;
+    [Inject] UpgradeConfig upgradeConfig = null!;
 
     [SerializeField] TextLabel tapText = null!;
     [SerializeField] TextLabel boosterText = null!;
@@ -40,6 +47,9 @@ public class Tutorial : Behaviour
     [SerializeField] Image shootHand = null!;
     [SerializeField] GameObject roundObject = null!;
     [SerializeField] TextLabel roundText = null!;
+
+    /// <summary>The pieces the collect and booster hints point the arrow at, while they show.</summary>
+    Transform? _collectPiece, _boosterPiece;
 
     PlayerData Data => playerDataHolder.PlayerData;
     bool IsCollideCollect => playerDataConfig.PlayerData.IsCollideCollect;
@@ -53,11 +63,39 @@ public class Tutorial : Behaviour
         boosterText.gameObject.SetActive(false);
         roundText.gameObject.SetActive(false);
 
-        if (!Data.UpgradeTutorialWasShown && Data.LevelWasRestarted) ShowUpgradeTutor();
+        // the hand points at a Buy: with nothing affordable the hint waits for a later shop
+        if (!Data.UpgradeTutorialWasShown && Data.LevelWasRestarted && CanAffordAnUpgrade) ShowUpgradeTutor();
         if (!Data.CollectTutorialWasShown) StartCoroutine(CollectWait());
         onGoToEnemyBlackOut.OnFullBlack.AddListener(ShowTapTutor);
         inputCatcher.OnTap.AddListener(EndTapTutor);
+
+        // the collection ends with the countdown, the switch to the fight or the in-place restart
+        timer.OnTimerFinish.AddListener(EndCollectionHints);
+        onGoToEnemyBlackOut.OnFullBlack.AddListener(EndCollectionHints);
+        onBulletsOverBlackOut.OnFullBlack.AddListener(EndCollectionHints);
+        // the fight ends with the results, won or lost, or the in-place restart
+        levelManager.OnLevelFinish.AddListener(HideTapTutor);
+        shootController.OnNoBullets.AddListener(HideTapTutor);
+        onBulletsOverBlackOut.OnFullBlack.AddListener(HideTapTutor);
     }
+
+    /// <summary>Ends the collect and booster hints and their waits without setting their flags.</summary>
+    void EndCollectionHints()
+    {
+        StopAllCoroutines();
+        collectablesHolder.OnCollectablesRemoved.RemoveListener(EndCollectTutor);
+        // one listener per booster hint shown
+        for (int i = collectablesHolder.OnCollectablesRemovedType.ListenerCount; i > 0; i--)
+            collectablesHolder.OnCollectablesRemovedType.RemoveListener(EndRayCollectTutor);
+        roundObject.SetActive(false);
+        roundText.gameObject.SetActive(false);
+        boosterText.gameObject.SetActive(false);
+        // the arrow is the fight's now, unless it still points at a hint's piece
+        var target = arrow.Target;
+        if (target != null && (target == _collectPiece || target == _boosterPiece)) arrowManager.UnsetTarget();
+        _collectPiece = _boosterPiece = null;
+    }
+
 
     static void Report(int index, string name)
     {
@@ -75,6 +113,17 @@ public class Tutorial : Behaviour
     bool TooFewPieces => collectablesHolder.Collectables == null || collectablesHolder.Collectables.Count < PiecesBeforeHint;
 
     // --- upgrade hint
+
+    /// <summary>Whether the money pays for the cheapest of the shop's three upgrades at their levels now.</summary>
+    bool CanAffordAnUpgrade
+    {
+        get
+        {
+            int Price(int level) => UpgradesView.GetPrice(level, upgradeConfig.StartPrice, upgradeConfig.PriceAdditionalPercent);
+            int cheapest = Math.Min(Price(Data.BulletsRadiusMultiplierLevel), Math.Min(Price(Data.AdditionalCollectablesLevel), Price(Data.AdditionalTimerLevel)));
+            return Data.Money >= cheapest;
+        }
+    }
 
     public void ShowUpgradeTutor()
     {
@@ -99,6 +148,7 @@ public class Tutorial : Behaviour
         while (TooFewPieces) yield return new WaitForEndOfFrame();
         collectablesHolder.OnCollectablesRemoved.AddListener(EndCollectTutor);
         var piece = Nearest(collectablesHolder.Collectables!);
+        _collectPiece = piece.Transform;
         if (IsCollideCollect)
         {
             Report(1, "Collect");
@@ -115,6 +165,7 @@ public class Tutorial : Behaviour
 
     void EndCollectTutor()
     {
+        _collectPiece = null;
         arrowManager.UnsetTarget();
         roundObject.SetActive(false);
         roundText.gameObject.SetActive(false);
@@ -141,6 +192,7 @@ public class Tutorial : Behaviour
         Report(1, "CollectRay");
         boosterText.gameObject.SetActive(true);
         var piece = Nearest(collectablesHolder.Collectables!.Where(c => c.IsRay).ToList());
+        _boosterPiece = piece.Transform;
         arrowManager.SetTarget(piece.Transform);
         if (!IsCollideCollect)
         {
@@ -153,6 +205,7 @@ public class Tutorial : Behaviour
     void EndRayCollectTutor(CollectableType type)
     {
         if (type is not (CollectableType.FireRay or CollectableType.IceRay or CollectableType.LightningRay)) return;
+        _boosterPiece = null;
         arrowManager.UnsetTarget();
         roundObject.SetActive(false);
         boosterText.gameObject.SetActive(false);
@@ -173,8 +226,13 @@ public class Tutorial : Behaviour
     void EndTapTutor(Vector3 point, VoxelContainer? part)
     {
         inputCatcher.OnTap.RemoveListener(EndTapTutor);
+        HideTapTutor();
+        Data.ShootTutorialWasShown = true;
+    }
+
+    void HideTapTutor()
+    {
         shootHand.gameObject.SetActive(false);
         tapText.gameObject.SetActive(false);
-        Data.ShootTutorialWasShown = true;
     }
 }

@@ -5,6 +5,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Engine.Injection;
 using Engine.Services;
+using Engine.Tweening;
 using Engine.UI;
 using PersistentStorage;
 
@@ -46,6 +47,9 @@ public class UpgradesView : ViewBase
     [SerializeField] TextLabel? addTimeLevel = null;
     [SerializeField] TextLabel? addCollectableLevel = null;
     [SerializeField] TextLabel? addBulletsMultiplierLevel = null;
+
+    /// <summary>How far a card's price and level grow, and for how long, when a purchase changes them.</summary>
+    const float PopScale = 1.35f, PopSeconds = 0.35f;
 
     int timerPrice;
     int collectablePrice;
@@ -141,6 +145,7 @@ public class UpgradesView : ViewBase
         playerDataHolder.RemoveMoney(bulletPrice, true);
         ps.Spawn(addBulletsMultiplierPrice.transform);
         playerDataHolder.Save();
+        Pop(addBulletsMultiplierPrice, addBulletsMultiplierLevel);
         Report(data.BulletsRadiusMultiplierLevel, "DamageUpgrade");
         AfterPurchase();
     }
@@ -153,6 +158,7 @@ public class UpgradesView : ViewBase
         playerDataHolder.RemoveMoney(collectablePrice, true);
         playerDataHolder.Save();
         ps.Spawn(addCollectablePrice.transform);
+        Pop(addCollectablePrice, addCollectableLevel);
         collector.AddSize();
         collector.AddSize();
         Report(data.AdditionalCollectablesLevel, "SizeUpgrade");
@@ -167,8 +173,22 @@ public class UpgradesView : ViewBase
         playerDataHolder.RemoveMoney(timerPrice, true);
         ps.Spawn(addTimePrice.transform);
         playerDataHolder.Save();
+        Pop(addTimePrice, addTimeLevel);
         Report(data.AdditionalTimerLevel, "TimerUpgrade");
         AfterPurchase();
+    }
+
+    /// <summary>The bought card's new price and level pop, so the purchase is seen to change them.</summary>
+    static void Pop(params TextLabel?[] labels)
+    {
+        foreach (var label in labels)
+        {
+            if (label == null) continue;
+            var t = label.transform;
+            Tweens.Kill(t);
+            t.localScale = new Vector3(PopScale, PopScale, 1f);
+            t.TweenScale(Vector3.One, PopSeconds).SetEase(Ease.OutBack);
+        }
     }
 
     /// <summary>On the first pass Continue is freed once nothing more can be bought.</summary>
@@ -194,6 +214,8 @@ public class UpgradesView : ViewBase
         timer.StartTimer(playerDataHolder.PlayerData.AdditionalTimer + levelManager.CurrentLevel.LevelConfig.Time);
         Hide(false);
         dragImage.gameObject.SetActive(true);
+        // the reachability test needs an ordinary piece; without one neither the restart nor the booster hint is offered
+        if (!collector.HasOrdinaryPiece()) return;
         if (!collector.CanCollectAny()) restartButton.gameObject.SetActive(true);
         tutorial.StartRayCollectTutor();
     }

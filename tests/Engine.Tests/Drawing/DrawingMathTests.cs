@@ -61,6 +61,23 @@ public class TextLayoutTests
     public void BreaksAtLineBreaksAndBetweenWords(string text, float width, string[] expected)
         => Assert.Equal(expected, Lines(text, width));
 
+    [Theory]
+    [InlineData("aaa", 30f, false, 10f)]          // fits exactly: kept
+    [InlineData("ab", 1000f, false, 10f)]         // never grown
+    [InlineData("999999$", 35f, false, 5f)]       // unknown glyphs measure as the question mark: 70 wide
+    [InlineData("aa\naaaa", 20f, false, 5f)]      // the widest line decides
+    [InlineData("aa aaaa", 30f, true, 7.5f)]      // wrapped: the widest word must fit
+    [InlineData("aa aaaa", 32.5f, false, 5f)]     // one line: the whole line, space included
+    [InlineData("", 10f, false, 10f)]
+    public void ShrinkingToFitFindsTheSizeAtWhichTheWidestLineFillsTheWidth(string text, float width, bool wrap, float size)
+    {
+        float fitted = TextLayout.FitSize(text, Glyphs, 10f, width, wrap);
+        Assert.Equal(size, fitted, 4);
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, Glyphs, fitted, wrap ? width : float.MaxValue, lines);
+        Assert.All(lines, l => Assert.True(l.Width <= width + 1e-3f, $"a line of {l.Width} in {width}"));
+    }
+
     [Fact]
     public void WidthsScaleWithSizeAndUnknownGlyphsMeasureAsTheQuestionMark()
     {

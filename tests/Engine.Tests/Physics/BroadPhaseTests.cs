@@ -176,4 +176,32 @@ public class BroadPhaseTests : PhysicsFixture
         Loop.Step(1f / 60f);
         Assert.False(World.Raycast(V(3, 5, 0), -Vector3.UnitY, out _, 100f, ~0));
     }
+
+    /// <summary>
+    /// Cell ranges of 2^21 cells a side (the grid's bound) hold 2^63 cells: a huge collider still goes to the large list and
+    /// a huge query over far-apart colliders walks the occupied cells, so neither fills memory nor hangs.
+    /// </summary>
+    [Theory]
+    [InlineData(4294967296f)]
+    [InlineData(1e9f)]
+    [InlineData(float.MaxValue)]
+    public void AHugeColliderOrQueryAmongFarApartCollidersEndsAndFindsWhatItTouches(float radius)
+    {
+        var near = Box("near", V(0, 0, 0), Vector3.One);
+        var far = Box("far", V(3e7f, -3e7f, 3e7f), Vector3.One);
+        var farther = Box("farther", V(-3e7f, 3e7f, -3e7f), Vector3.One, trigger: true);
+        var huge = Sphere("huge", V(1, 1, 1), radius, trigger: true);
+        huge.gameObject.AddComponent<PairLog>();
+        PairLog.Touching.Clear();
+
+        Loop.Step(Time.fixedDeltaTime);
+        Assert.Equal(3, World.TriggerPairCount);
+        Assert.Contains(("huge", "far"), PairLog.Touching);
+
+        var found = new List<Collider>();
+        World.OverlapSphere(V(5, 5, 5), radius, ~0, found, QueryTriggerInteraction.Collide);
+        Assert.Equal(new Collider[] { near, far, farther, huge }, found);
+        Assert.True(World.Raycast(V(0, 1e6f, 0), -Vector3.UnitY, out var hit, 2e6f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Same(near, hit.collider);
+    }
 }

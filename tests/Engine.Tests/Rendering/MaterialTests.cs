@@ -99,6 +99,12 @@ public class MaterialTests : IDisposable
     [InlineData("""{ "floats": { "_Speed_1": "fast" } }""", "materials/Bad.json", "member 'floats._Speed_1'")]
     [InlineData("""{ "colour": "#FFFFFF" }""", "materials/Bad.json", "member 'colour'")]
     [InlineData("""{ "textures": { "_MainTex": "sprites/none.png" } }""", "materials/Bad.json", "member 'textures._MainTex'")]
+    [InlineData("""{ "color": [NaN, 0, 0, 1] }""", "materials/Bad.json", "member 'color': expected a finite number, found NaN")]
+    [InlineData("""{ "emission": [1e39, 0, 0] }""", "materials/Bad.json", "member 'emission': 1E+39 is out of range for Single")]
+    [InlineData("""{ "floats": { "_Speed_1": NaN } }""", "materials/Bad.json", "member 'floats._Speed_1': expected a finite number")]
+    [InlineData("""{ "floats": { "_Speed_1": -Infinity } }""", "materials/Bad.json", "member 'floats._Speed_1': expected a finite number")]
+    [InlineData("""{ "colors": { "_Tint": [Infinity, 0, 0] } }""", "materials/Bad.json", "member 'colors._Tint': expected a finite number, found Infinity")]
+    [InlineData("""{ "floats": { "_Speed_1": 99999999999999999999999999999999999999999 } }""", "materials/Bad.json", "member 'floats._Speed_1'")]
     public void ABadMaterialReferenceNamesTheFilesAndTheMembers(string? materialText, string path, string detail)
     {
         if (materialText != null) WriteAsset(path, materialText);
@@ -106,7 +112,7 @@ public class MaterialTests : IDisposable
         var e = Assert.Throws<SceneFileException>(() => ObjectTreeLoader.Parse(level, "levels/test.json"));
         Assert.Contains("levels/test.json: object 'floor', member 'MeshShape.material'", e.Message);
         Assert.Contains(path, e.Message);
-        Assert.Contains(detail, e.Message);
+        Assert.True(e.Message.Contains(detail), e.Message);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public enum Mood { Calm, Angry }
 public class Row
 {
     public Mood mood;
-    public float weight = 1f;
+    [ValueRange(0, 10)] public float weight = 1f;
     public GameObject? target;
 }
 
@@ -28,7 +28,7 @@ public sealed class Probe : Behaviour
     public Mood mood;
     public Vector3 offset;
     public Color tint;
-    public List<int> numbers = new();
+    [ValueRange(0, 100)] public List<int> numbers = new();
     public List<Row> rows = new();
     public Row single = new();
     public Transform? other;
@@ -147,6 +147,16 @@ public class ObjectTreeLoaderTests : IDisposable
         { """{ "objects": [ { "id": "a", "transform": { "rotation": [0, 0, 0, 0] } } ] }""", "a", "transform.rotation", "length above 0" },
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "mask": 99999999999 } } ] } ] }""", "a", "Probe.mask", "out of range for a layer mask" },
         { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "rows": [ { "weight": -Infinity } ] } } ] } ] }""", "a", "Probe.rows[0].weight", "finite number" },
+        // sizes, radii, scales and counts outside their member's range
+        { """{ "objects": [ { "id": "b", "components": [ { "type": "SphereCollider", "fields": { "radius": 4294967296 } } ] } ] }""", "b", "SphereCollider.radius", "4294967296 is outside the range of this member (0 to 1000)" },
+        { """{ "objects": [ { "id": "b", "components": [ { "type": "SphereCollider", "fields": { "radius": -0.5 } } ] } ] }""", "b", "SphereCollider.radius", "-0.5 is outside the range" },
+        { """{ "objects": [ { "id": "b", "components": [ { "type": "BoxCollider", "fields": { "size": [1, 1, 1e6] } } ] } ] }""", "b", "BoxCollider.size", "1000000 is outside the range" },
+        { """{ "objects": [ { "id": "b", "components": [ { "type": "MeshShape", "fields": { "size": [-1, 1, 1] } } ] } ] }""", "b", "MeshShape.size", "-1 is outside the range" },
+        { """{ "objects": [ { "id": "b", "components": [ { "type": "ParticleSystem", "fields": { "burstCount": 2147483647 } } ] } ] }""", "b", "ParticleSystem.burstCount", "outside the range of this member (0 to 100000)" },
+        { """{ "objects": [ { "id": "b", "components": [ { "type": "Engine.Rope.RopeActor", "fields": { "segmentCount": 0 } } ] } ] }""", "b", "RopeActor.segmentCount", "0 is outside the range of this member (1 to 1000)" },
+        { """{ "objects": [ { "id": "b", "transform": { "scale": [1, 4294967296, 1] } } ] }""", "b", "transform.scale", "outside the range of this member (-1000 to 1000)" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "rows": [ { "weight": 11 } ] } } ] } ] }""", "a", "Probe.rows[0].weight", "11 is outside the range" },
+        { """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "fields": { "numbers": [1, 101] } } ] } ] }""", "a", "Probe.numbers", "101 is outside the range" },
     };
 
     [Theory]

@@ -92,6 +92,51 @@ public class ConsentTermsTests : TempDataFolder
 {
     ConsentTerms Terms() => new GameObject("terms").AddComponent<ConsentTerms>();
 
+    /// <summary>Settings files that cannot be read, or that hold a value that is not a text (the acceptance itself).</summary>
+    public static TheoryData<string, byte[]> DamagedSettings => new()
+    {
+        { "cut short", "{\"ConsentAccepted\":\"true\",\"PlayerStorageObject\":\"{\\\"Lev"u8.ToArray() },
+        { "empty", Array.Empty<byte>() },
+        { "random bytes", new byte[] { 0x9F, 0x00, 0xFF, 0x7B, 0x22, 0xC3, 0x28, 0x0A, 0xE2, 0x82 } },
+        { "not a text", "{\"ConsentAccepted\": true}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSettings))]
+    public void ADamagedSettingsFileIsKeptAsideAndLoggedOnlyOnceTheTermsAreAccepted(string kind, byte[] bytes)
+    {
+        var file = DataFile("settings.json");
+        File.WriteAllBytes(file, bytes);
+        Debug.ToFile = true;
+        try
+        {
+            // the start: the acceptance is read before writes are held, then the scene holds them
+            Assert.False(ConsentTerms.AcceptedBefore());
+            ConsentTerms.HoldWritesUntilAccepted();
+            Assert.True(WriteHold.IsHeld);
+            SettingsStore.SetString("k", "v");
+            SettingsStore.Save();
+            Debug.Log("a line of play");
+
+            // closed now, the folder holds the damaged file as it was and nothing else
+            Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Dir).Select(Path.GetFileName));
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)), $"{kind}: the file changed before the terms were accepted");
+            Assert.DoesNotContain(Logged, l => l.text.Contains(".damaged"));
+
+            Terms().Accept();
+            Assert.Equal(bytes, File.ReadAllBytes(file + ".damaged"));
+            Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains("kept as"));
+            Assert.Contains("kept as", File.ReadAllText(DataFile("coilstrike.log")));
+            Assert.Contains("\"k\"", File.ReadAllText(file));
+            Assert.Contains(ConsentTerms.SettingsKey, File.ReadAllText(file));
+        }
+        finally
+        {
+            Debug.CloseFile();
+            Debug.ToFile = false;
+        }
+    }
+
     [Fact]
     public void WritesWaitUntilAcceptAndNotAfterAnEarlierAcceptance()
     {

@@ -99,6 +99,7 @@ public class SettingsStoreTests : TempDataFolder
         File.WriteAllText(SettingsFile, text);
         Assert.Equal("true", SettingsStore.GetString("ConsentAccepted"));
         Assert.False(SettingsStore.HasKey(badKey));
+        SettingsStore.Save(); // the file is kept aside before it is first written over
         Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains($"\"{badKey}\""));
         Assert.Equal(text, File.ReadAllText(SettingsFile + ".damaged")); // the dropped value is not lost
     }
@@ -125,16 +126,17 @@ public class SettingsStoreTests : TempDataFolder
         };
 
         Assert.False(SettingsStore.HasKey("PlayerStorageObject"));
-        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Dir).Select(Path.GetFileName));
-        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains("No space left"));
-
         SettingsStore.SetString("k", "v");
         SettingsStore.Save(); // the unreadable file could not be kept, so it is not written over
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Dir).Select(Path.GetFileName));
+        Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains("No space left"));
         Assert.Equal(damaged, File.ReadAllText(SettingsFile));
         Assert.True(SettingsStore.LastSaveFailed);
 
         SettingsStore.Open(); // a second read in the same run does not try again
         Assert.False(SettingsStore.HasKey("PlayerStorageObject"));
+        SettingsStore.Save();
+        Assert.Equal(damaged, File.ReadAllText(SettingsFile));
         Assert.Equal(1, copies);
         Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Dir).Select(Path.GetFileName));
     }
@@ -144,6 +146,7 @@ public class SettingsStoreTests : TempDataFolder
     {
         File.WriteAllText(SettingsFile, "{\"PlayerStorageObject\": \"{\\\"Le");
         Assert.False(SettingsStore.HasKey("PlayerStorageObject"));
+        SettingsStore.Save();
         Assert.Equal("{\"PlayerStorageObject\": \"{\\\"Le", File.ReadAllText(SettingsFile + ".damaged"));
         Assert.Contains(Logged, l => l.type == LogType.Warning && l.text.Contains("settings.json") && l.text.Contains(".damaged"));
 
@@ -155,6 +158,7 @@ public class SettingsStoreTests : TempDataFolder
         File.WriteAllText(SettingsFile, "[1, 2]");
         SettingsStore.Open();
         Assert.False(SettingsStore.HasKey("k"));
+        SettingsStore.Save();
         Assert.Equal("[1, 2]", File.ReadAllText(SettingsFile + ".damaged1"));
         Assert.StartsWith("{\"PlayerStorageObject\"", File.ReadAllText(SettingsFile + ".damaged"));
     }

@@ -77,6 +77,9 @@ public class PlayerDataHolderTests : GameTest
         Assert.Contains("\"Money\":500.0}", StoredOnDisk()[Key]);
     }
 
+    /// <summary>Stands for a text of sixteen million characters in a case (kept short in the case's name).</summary>
+    const string SixteenMillion = "<16M>";
+
     public static TheoryData<string, string, Func<PlayerData, object>, object> OutOfRangeValues => new()
     {
         { "\"LevelIndex\":-1", "LevelIndex", d => d.LevelIndex, 0 },                       // as one past the level count
@@ -91,22 +94,29 @@ public class PlayerDataHolderTests : GameTest
         { "\"SavedBalance\":NaN", "SavedBalance", d => d.SavedBalance, 0f },
         { "\"AdditionalTimer\":-3.0", "AdditionalTimer", d => d.AdditionalTimer, 0f },
         { "\"BulletsRadiusMultipliers\":[1.0,NaN,-2.0]", "BulletsRadiusMultipliers[1], BulletsRadiusMultipliers[2]", d => string.Join(" ", d.BulletsRadiusMultipliers!), "1 1.05 1.2" },
+        { "\"LoopLevelIndex\":-100", "LoopLevelIndex", d => d.LoopLevelIndex, 0 },
+        { "\"AdditionalTimerLevel\":-1", "AdditionalTimerLevel", d => d.AdditionalTimerLevel, 0 },
+        { "\"AdditionalCollectablesLevel\":-1", "AdditionalCollectablesLevel", d => d.AdditionalCollectablesLevel, 0 },
+        { "\"BulletsRadiusMultiplierLevel\":-2147483648", "BulletsRadiusMultiplierLevel", d => d.BulletsRadiusMultiplierLevel, 0 },
+        { "\"LevelKey\":\"" + SixteenMillion + "\"", "LevelKey", d => d.LevelKey ?? "none", "none" },  // the configured key: none
     };
 
     [Theory]
     [MemberData(nameof(OutOfRangeValues))]
     public void AStoredValueOutOfRangeTakesTheConfiguredOneAndTheTextIsKeptAside(string member, string named, Func<PlayerData, object> read, object expected)
     {
-        var stored = "{\"LevelIndex\":1,\"LoopLevelIndex\":3,\"Money\":12.0," + member + "}";
+        member = member.Replace(SixteenMillion, new string('k', 16_000_000));
+        var stored = "{\"LevelIndex\":1,\"TryCount\":3,\"Money\":12.0," + member + "}";
         SettingsStore.SetString(Key, stored);
         var (holder, _) = Make();
 
         Assert.Equal(expected, read(holder.PlayerData));
-        Assert.Equal(3, holder.PlayerData.LoopLevelIndex);                          // the rest of the record stays
+        Assert.Equal(3, holder.PlayerData.TryCount);                                 // the rest of the record stays
         Assert.Equal(stored, StoredOnDisk()[Key + ".damaged"]);                      // the original text is kept
         Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains($"({named})") && l.Text.Contains(Key + ".damaged"));
         holder.Save();                                                               // and every save works again
-        Assert.Contains("\"LoopLevelIndex\":3,", StoredOnDisk()[Key]);
+        Assert.Contains("\"TryCount\":3,", StoredOnDisk()[Key]);
+        Assert.True(StoredOnDisk()[Key].Length < 1000);
     }
 
     [Fact]

@@ -166,6 +166,94 @@ public class AuthoringCommandTests : GameTest
         Assert.Contains("author materials get|set|fix <scene or template file>", _err.ToString());
     }
 
+    [Theory]
+    [InlineData("materials: expected get, set or fix and one file, got 'get'", "materials", "get")]
+    [InlineData("materials: 'paint' is not get, set or fix", "materials", "paint", Scene)]
+    [InlineData("shape: expected one file, got none", "shape")]
+    [InlineData("resave: expected one file, got 'a.json' 'b.json'", "resave", "a.json", "b.json")]
+    [InlineData("models: takes no arguments but --force, got 'all'", "models", "all")]
+    [InlineData("levels: takes no arguments, got '--force'", "levels", "--force")]
+    [InlineData("new-config: expected a kind and at most one file, got none", "new-config")]
+    public void AWrongCommandLineSaysWhatWasWrongBeforeTheUsage(string reason, params string[] args)
+    {
+        var before = Snapshot();
+        Assert.Equal(2, Run(args));
+        var said = _err.ToString();
+        Assert.StartsWith(reason + Environment.NewLine + "usage: ", said);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void ACountOutOfRangeIsRefusedNamingTheMember()
+    {
+        var scene = ReadAsset(Scene).Replace("\"splineExtrusion\": { \"ref\": \"tube\" }", "\"splineExtrusion\": { \"ref\": \"tube\" }, \"pointsAmount\": 2147483647");
+        WriteAsset(Scene, scene);
+        var before = Snapshot();
+        Assert.Equal(1, Run("shape", Scene));
+        Assert.Contains("ShapeVerticesGenerator.pointsAmount", _err.ToString());
+        Assert.Contains("2147483647 is outside the range of this member (-2147483648 to 4096)", _err.ToString());
+        Assert.Equal(before, Snapshot());
+    }
+
+    /// <summary>A generated file changed by hand is not written over unless told; the record of what was generated follows the writes.</summary>
+    [Theory]
+    [InlineData(true)]  // edited after the generator wrote it
+    [InlineData(false)] // there before any record of the generator's output
+    public void AGeneratedFileChangedByHandStopsTheGeneratorUnlessForced(bool generatedBefore)
+    {
+        const string edited = "models/Bullet.vox", other = "models/TNT.vox";
+        if (generatedBefore) Assert.Equal(0, Run("models"));
+        WriteBytes(edited, new byte[] { 1, 2, 3 });
+        if (generatedBefore) WriteBytes(other, new byte[] { 9 }); // both changed by hand
+        var before = Snapshot();
+
+        Assert.Equal(1, Run("models"));
+        Assert.Contains($"{edited}: changed by hand since it was last generated; not written", _err.ToString());
+        Assert.Contains("--force", _err.ToString());
+        Assert.Equal(before, Snapshot()); // nothing written, not even the other models
+
+        Assert.Equal(0, Run("models", "--force"));
+        Assert.Contains($"{edited}: written (", _out.ToString());
+        Assert.Contains("over changes made by hand", _out.ToString());
+        var generated = Engine.Voxels.VoxWriter.Write(PieceModels.All().Single(m => m.AssetPath == edited).File);
+        Assert.Equal(generated, File.ReadAllBytes(Path.Combine(AssetsDir, edited)));
+        Assert.Equal(0, Run("models")); // its own output again: no word of hands
+        Assert.DoesNotContain("by hand", _out.ToString() + _err.ToString());
+    }
+
+    [Fact]
+    public void ASymbolicLinkInTheAssetsIsWrittenThroughOrRefused()
+    {
+        // a generated model kept in a library folder of the assets, linked into place
+        const string model = "models/Bullet.vox";
+        var library = Path.Combine(AssetsDir, "library", "Bullet.vox");
+        WriteBytes("library/Bullet.vox", new byte[] { 7 });
+        var link = Path.Combine(AssetsDir, model);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.CreateSymbolicLink(link, library);
+        Assert.Equal(0, Run("models", "--force"));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(Engine.Voxels.VoxWriter.Write(PieceModels.All().Single(m => m.AssetPath == model).File), File.ReadAllBytes(library));
+
+        // a level configuration linked in: the edit goes to the file the link names
+        var config = Path.Combine(AssetsDir, "config", "shared", "Level.json");
+        WriteAsset("config/shared/Level.json", "{ \"money\": 100, \"percent\": 0.5 }\n");
+        File.CreateSymbolicLink(Path.Combine(AssetsDir, "config", "Level.json"), config);
+        Assert.Equal(0, Run("multiply-money", "config/Level.json"));
+        Assert.NotNull(new FileInfo(Path.Combine(AssetsDir, "config", "Level.json")).LinkTarget);
+        Assert.Contains("150", File.ReadAllText(config));
+
+        // a link to a file outside the assets folder is refused, and both stay as they were
+        var outside = Path.Combine(TempDir, "Elsewhere.json");
+        File.WriteAllText(outside, ReadAsset(Scene));
+        File.CreateSymbolicLink(Path.Combine(AssetsDir, "scenes", "Linked.json"), outside);
+        Assert.Equal(1, Run("shape", "scenes/Linked.json"));
+        Assert.Contains("scenes/Linked.json is a symbolic link to", _err.ToString());
+        Assert.Contains("outside the assets folder; not written", _err.ToString());
+        Assert.Equal(ReadAsset(Scene), File.ReadAllText(outside));
+        Assert.NotNull(new FileInfo(Path.Combine(AssetsDir, "scenes", "Linked.json")).LinkTarget);
+    }
+
     [Fact]
     public void AFileWithoutTheToolSaysSo()
     {

@@ -79,4 +79,23 @@ public class ModelGeneratorTests : GameTest
                 $"{assetPath} differs from the generator's output: run 'author sprites'");
         }
     }
+
+    [Fact]
+    public void TheShippedLevelsAreWhatTheGeneratorWrites()
+    {
+        var shipped = RepositoryAssets();
+        foreach (var folder in new[] { "levels", Path.Combine("config", "levels") })
+        {
+            Directory.CreateDirectory(Path.Combine(AssetsDir, folder));
+            foreach (var f in Directory.GetFiles(Path.Combine(shipped, folder), "*.json"))
+                File.Copy(f, Path.Combine(AssetsDir, folder, Path.GetFileName(f)));
+        }
+        Assert.Equal(0, Authoring.Run(new[] { "author", "levels" }, _out, _err));
+        for (int i = 0; i < LevelLayouts.Levels.Length; i++)
+        {
+            var assetPath = $"levels/{i}Circle.json";
+            Assert.True(File.ReadAllText(Path.Combine(shipped, assetPath)) == ReadAsset(assetPath),
+                $"{assetPath} differs from the generator's output: run 'author levels'");
+        }
+    }
 }

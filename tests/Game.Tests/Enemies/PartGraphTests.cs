@@ -38,6 +38,31 @@ public class PartGraphTests : EnemyTest
         Assert.Equal(falls, a.transform.parent == null);
     }
 
+    /// <summary>Two parts of one name, each with its own record: the one hit is judged by its own count and record.</summary>
+    [Theory]
+    [InlineData(0, 0)] // the first arm cut down and hit: it falls
+    [InlineData(1, 1)] // the second arm cut down and hit: it falls, not the first
+    [InlineData(0, 1)] // the first arm cut down, the intact second one hit: nothing falls
+    public void OfTwoPartsSharingANameTheOneHitIsJudgedByItsOwnCount(int cut, int hit)
+    {
+        var arms = new[]
+        {
+            Part("Arm", Vector3Int.zero, new(9, 9, 0), _root.transform),
+            Part("Arm", new(0, 12, 0), new(9, 21, 0), _root.transform),
+        };
+        var g = Wire(Graph(_root, Record(arms[0], 0, 100), Record(arms[1], 0, 100)), arms);
+        RemoveNow(arms[cut], 5);
+        Settle(arms[cut]);
+        g.OnContainerAttacked(arms[hit], false);
+        for (int i = 0; i < 2; i++)
+        {
+            bool falls = i == cut && i == hit;
+            Assert.Equal(falls, !Manager.voxelContainers.Contains(arms[i]));
+            Assert.Equal(falls, arms[i].transform.parent == null);
+        }
+        Assert.Equal(cut == hit ? 1 : 2, g.Connections.Count);
+    }
+
     [Fact]
     public void ARecordWithoutACountNeverFallsFromItsOwnHitsButFallsWhenFreed()
     {

@@ -18,6 +18,7 @@ public class FightSwitchTests : CollectionFixture
     Arrow GuideArrow => Find<Arrow>();
     OnGoToEnemyBlackOut Fade => Panel<OnGoToEnemyBlackOut>("OnGoToEnemyBlackOut");
     Transform TriggerPoint => Manager.CurrentLevel.StartFightTriggerPoint;
+    GameObject Barrier => Manager.CurrentLevel.transform.Find("FightBarrier")!.gameObject;
 
     /// <summary>Takes every ordinary piece at once: the last one ends collection.</summary>
     void TakeEveryPiece()
@@ -25,6 +26,21 @@ public class FightSwitchTests : CollectionFixture
         // just enough extra size to open every gate
         Holder.PlayerData.AdditionalCollectables = LevelPieces.Max(p => p.CollectablesCountToCollect);
         foreach (var p in LevelPieces.Where(p => !p.IsRay && p.gameObject.activeSelf).ToList()) p.Collect();
+    }
+
+    /// <summary>Takes every ordinary piece but one free piece far from the ring: nearly full size, collection still running.</summary>
+    void TakeAllButOnePiece()
+    {
+        Holder.PlayerData.AdditionalCollectables = LevelPieces.Max(p => p.CollectablesCountToCollect);
+        var ordinary = LevelPieces.Where(p => !p.IsRay && p.gameObject.activeSelf).ToList();
+        var kept = ordinary.Where(p => p.CollectablesCountToCollect == 0).OrderBy(p => p.transform.position.Z).First();
+        foreach (var p in ordinary.Where(p => p != kept)) p.Collect();
+    }
+
+    /// <summary>Clears the level without taking anything: collection ends with the smallest snake.</summary>
+    void RemoveEveryPiece()
+    {
+        foreach (var p in LevelPieces.Where(p => p.gameObject.activeSelf).ToList()) p.Deactivate();
     }
 
     void EndCountdown()
@@ -127,6 +143,138 @@ public class FightSwitchTests : CollectionFixture
             Assert.True(Rope.GetParticlePosition(k).Y > 0f, $"particle {k} sank through the fight floor");
         Assert.Equal(1, blacks);
         Assert.Single(Reports("collection_finish"));
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(0, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(0, true, true)]
+    [InlineData(4, false, false)]
+    [InlineData(4, false, true)]
+    [InlineData(4, true, false)]
+    [InlineData(4, true, true)]
+    public void TheSnakeSwitchesToTheFightOnceHoweverTheStickIsPulledBack(int level, bool fullSize, bool afterFullBlack)
+    {
+        StartLevel(level, () => Holder.PlayerData.CollectTutorialWasShown = true);
+        if (fullSize) TakeEveryPiece(); else RemoveEveryPiece();
+        Run(5f);
+        var box = Trigger.GetComponent<BoxCollider>()!;
+        var headCollider = Head.GetComponent<SphereCollider>()!;
+        int blacks = 0, shows = 0, entries = 0;
+        bool shown = false, inside = false;
+        Fade.OnFullBlack.AddListener(() => blacks++);
+        void StepWhile(Vector2 stick, Func<bool> go, float seconds)
+        {
+            for (float t = 0f; t < seconds && go(); t += PhysicsFrame)
+            {
+                Steer(stick);
+                Loop.Step(PhysicsFrame);
+                var c = headCollider.bounds.center;
+                bool nowInside = Trigger.gameObject.activeInHierarchy && Vector3.Distance(box.ClosestPoint(c), c) < headCollider.bounds.extents.X;
+                if (nowInside && !inside) entries++;
+                inside = nowInside;
+                bool nowShown = Shown(Fade) || Fade.image.color.a > 0f;
+                if (nowShown && !shown) shows++;
+                shown = nowShown;
+            }
+        }
+
+        var ahead = new Vector2(0f, 1f);
+        StepWhile(ahead, () => entries == 0, 6f);
+        Assert.Equal(1, shows);
+        if (afterFullBlack)
+        {
+            StepWhile(ahead, () => blacks == 0, 2f);
+            // the stick steers for half a second more after the snake is placed at the fight start: straight back
+            StepWhile(-ahead, () => true, 0.5f);
+        }
+        else
+        {
+            // straight back at once: the head comes out of the ring and the stick pulls it in again
+            StepWhile(-ahead, () => blacks == 0, 2f);
+            StepWhile(-ahead, () => true, 0.5f);
+        }
+        Steer(Vector2.Zero);
+        StepWhile(Vector2.Zero, () => true, 6f);
+
+        if (afterFullBlack) Assert.True(entries >= 2, $"the head entered the ring {entries} time(s): the case did not happen");
+        Assert.Equal(1, blacks);
+        Assert.Equal(1, shows);
+        Assert.Single(Reports("collection_finish"));
+    }
+
+    [Fact]
+    public void AfterTheInPlaceRestartTheNextCollectionSwitchesAgainAndTheWayIsClosedAgain()
+    {
+        StartLevel(beforeStart: () => Holder.PlayerData.CollectTutorialWasShown = true);
+        int blacks = 0;
+        Fade.OnFullBlack.AddListener(() => blacks++);
+        RemoveEveryPiece();
+        Assert.True(Barrier.activeSelf);
+        DriveTo(TriggerPoint.position, () => blacks > 0, 6f);
+        Assert.Equal(1, blacks);
+        Assert.False(Barrier.activeSelf); // the walk to the enemy leads through it
+        Run(3f);
+
+        Panel<OnBulletsOverBlackOut>("OnBulletsOverBlackOut").Show(false);
+        Run(1f);
+        Assert.True(Barrier.activeSelf);
+        Assert.False(Trigger.gameObject.activeSelf);
+        EndCountdown();
+        Assert.True(Trigger.gameObject.activeSelf);
+        DriveTo(TriggerPoint.position, () => blacks > 1, 6f);
+        Assert.Equal(2, blacks);
+        Assert.Equal(2, Reports("collection_finish").Count());
+    }
+
+    public static TheoryData<int, bool> LevelsAndSizes => new()
+    {
+        { 0, false }, { 0, true }, { 1, false }, { 1, true }, { 2, false }, { 2, true }, { 3, false }, { 3, true }, { 4, false }, { 4, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSizes))]
+    public void DuringCollectionTheSnakeCannotDriveRoundTheRingIntoTheCorridor(int level, bool grown)
+    {
+        StartLevel(level, () => Holder.PlayerData.CollectTutorialWasShown = true);
+        if (grown) TakeAllButOnePiece();
+        Run(3f);
+        Assert.False(Trigger.gameObject.activeSelf);
+        float edge = TriggerPoint.position.Z + LevelLayouts.FightTriggerSize.Z; // the arena's rim lies beyond
+        var fightStart = Manager.CurrentLevel.StartFightPoint.position;
+        foreach (float side in new[] { 1f, -1f })
+        {
+            // past the ring on one side, then on for the fight ground
+            DriveTo(TriggerPoint.position + new Vector3(side * 3f, 0f, -1f), () => false, 3f);
+            DriveTo(fightStart + new Vector3(side * 2f, 0f, 0f), () => false, 3f);
+            Assert.True(HeadPosition.Z < edge, $"the head reached {HeadPosition} beyond the arena's rim at z {edge}");
+            DriveTo(fightStart, () => false, 2f);
+            Assert.True(HeadPosition.Z < edge, $"the head reached {HeadPosition} beyond the arena's rim at z {edge}");
+        }
+        Assert.False(Shown(Fade));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSizes))]
+    public void DrivingAtTheRingsMiddleAtFullSpeedEntersIt(int level, bool fullSize)
+    {
+        StartLevel(level, () => Holder.PlayerData.CollectTutorialWasShown = true);
+        if (fullSize) TakeEveryPiece(); else RemoveEveryPiece();
+        Run(5f);
+        var target = TriggerPoint.position;
+        // from further back, so the snake is at full speed when it gets there
+        DriveTo(new Vector3(target.X, 0f, target.Z - 8f), () => false, 3f);
+        bool entered = false;
+        var aim = target + new Vector3(0f, 0f, 6f); // straight on through the ring's middle
+        for (float t = 0f; t < 4f && !entered; t += PhysicsFrame)
+        {
+            Steer(Vector2.Normalize(Flat(aim - HeadPosition)));
+            Loop.Step(PhysicsFrame);
+            entered = Shown(Fade) || Fade.image.color.a > 0f;
+        }
+        Steer(Vector2.Zero);
+        Assert.True(entered, $"the head at {HeadPosition} never entered the ring at {target}");
     }
 
     [Fact]

@@ -95,6 +95,51 @@ public class LevelStartTests : GameSceneFixture
         Assert.Contains(Logged, l => l.Type == LogType.Exception && l.Text.Contains("0Circle"));
     }
 
+    /// <summary>Level 0's template with an enemy that holds no voxel: its parts removed, or its parts' models empty.</summary>
+    static GameObject EnemyWithoutVoxels(bool partsRemoved)
+    {
+        var template = Engine.Serialization.ObjectTreeLoader.LoadTemplate("levels/0Circle.json");
+        var enemy = template.GetComponent<Code.Level>()!.Enemy;
+        var parts = (List<Engine.Voxels.VoxelContainer>)typeof(Code.EnemiesV2.Enemy)
+            .GetField("voxelContainers", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(enemy)!;
+        var empty = new Engine.Voxels.VoxFile(new[] { new Engine.Voxels.VoxModel("", Vector3Int.one, Vector3Int.zero, Array.Empty<Engine.Voxels.VoxCell>()) });
+        if (partsRemoved) parts.Clear();
+        else foreach (var part in parts) { part.voxFile = empty; part.modelName = ""; part.modelIndex = 0; }
+        return template;
+    }
+
+    [Theory]
+    [InlineData(true, "it has no parts")]
+    [InlineData(false, "the models of its")]
+    public void ALevelWhoseEnemyHasNoVoxelsIsRefusedAndTheNextOneIsPlayed(bool partsRemoved, string why)
+    {
+        AssetCatalogue.Register("0Circle", EnemyWithoutVoxels(partsRemoved));
+        BuildScene();
+        Step(8);
+        Assert.Equal("Level1", Manager.CurrentLevel!.name);
+        Assert.Equal(1, Holder.PlayerData.LevelIndex);
+        Assert.False(LoadingObject.activeSelf);
+        Assert.Single(Reports("level_start"));
+        Assert.Contains(Logged, l => l.Type == LogType.Error && l.Text.Contains("levels/0Circle.json") && l.Text.Contains("enemy '")
+            && l.Text.Contains("has no voxels") && l.Text.Contains(why));
+        Assert.False(Loop.HasQuit);
+    }
+
+    [Fact]
+    public void WhenEveryLevelIsRefusedTheGameSaysSoAndQuitsWithAnError()
+    {
+        AssetCatalogue.Register("0Circle", EnemyWithoutVoxels(partsRemoved: true));
+        AssetCatalogue.Register("1Circle", EnemyWithoutVoxels(partsRemoved: false));
+        BuildScene();
+        Manager.levelCount = 2;
+        Step(8);
+        Assert.True(Loop.HasQuit);
+        Assert.Equal(LevelManager.NoPlayableLevel, Loop.ExitCode);
+        Assert.Null(Manager.CurrentLevel);
+        Assert.Contains(Logged, l => l.Type == LogType.Error && l.Text.Contains("levels/1Circle.json"));
+        Assert.Contains(Logged, l => l.Type == LogType.Error && l.Text.Contains("No level can be played"));
+    }
+
     [Fact]
     public void TemplateComponentsReadInjectedServicesInTheirCreationStep()
     {

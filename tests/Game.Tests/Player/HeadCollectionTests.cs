@@ -14,6 +14,7 @@ public class HeadCollectionTests : CollectionFixture
     public void APieceAtTheHeadIsTakenAndTheSnakeGrowsByOneStep()
     {
         StartLevel();
+        Run(0.5f); // the collector's second reset, half a second after its first frame, is past
         int n = Pieces.StartCollectablesCount;
         Assert.Equal(20, n);
         var removed = new List<CollectableType>();

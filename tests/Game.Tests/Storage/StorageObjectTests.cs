@@ -180,10 +180,10 @@ public class StorageObjectTests : GameTest
         var storage = new PlayerStorageObject(defaults, null, null).Load();
 
         Assert.Equal(1, storage.Data!.LevelIndex);
-        Assert.Equal(original, File.ReadAllText(SettingsFile + ".damaged"));
         Assert.Equal("kept", SettingsStore.GetString("Other"));
+        storage.Save(); // the file is kept aside before it is written over
+        Assert.Equal(original, File.ReadAllText(SettingsFile + ".damaged"));
         Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Text.Contains("PlayerStorageObject"));
-        storage.Save();
         Assert.StartsWith("{\"LoadingLevelByKey\"", StoredOnDisk()["PlayerStorageObject"]);
         Assert.Equal("kept", StoredOnDisk()["Other"]);
     }

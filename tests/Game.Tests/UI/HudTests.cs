@@ -84,7 +84,7 @@ public class HudTests : CollectionFixture
         Loop.RunFor(0.4f, PhysicsFrame); // spinning and growing, sparks flying
         var sparks = Sparks().ToList();
         Assert.NotEmpty(sparks);
-        Assert.All(sparks, s => Assert.Equal("spark_FireRay", s.sprite!.name));
+        Assert.All(sparks, s => Assert.Equal("booster_FireRay", s.sprite!.name));
 
         Loop.RunFor(0.7f, PhysicsFrame); // the fly ends at 1 s
         Assert.True(Vector3.Distance(end, panel.transform.position) < 1f, $"the panel is at {panel.transform.position}, not {end}");
@@ -125,6 +125,7 @@ public class HudTests : CollectionFixture
         var text = Canvas.Find("MoneyView")!.GetComponent<TextLabel>()!;
         Assert.Equal("0$", text.text);
         Holder.AddMoney(money, false);
+        Loop.RunFor(MoneyView.CountSeconds + 0.05f, PhysicsFrame); // the shown amount counts to the balance
         Assert.Equal(shown, text.text);
     }
 

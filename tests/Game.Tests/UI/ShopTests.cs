@@ -1,5 +1,6 @@
 using Code.UI;
 using Engine.Rope;
+using Engine.UI;
 
 namespace Game.Tests.UI;
 
@@ -84,6 +85,73 @@ public class ShopTests : EndOfLevelFixture
         Assert.Equal(Engine.Color.white, Shop.PricePlaceBullets3.color);
     }
 
+    /// <summary>A press and release at the middle of a button, through the pointer as the window feeds it.</summary>
+    void PressThroughThePointer(Button button)
+    {
+        var at = button.transform.position;
+        Input.SetPointer(new Vector2(at.X, at.Y), true);
+        Loop.Step(PhysicsFrame);
+        Input.SetPointer(new Vector2(at.X, at.Y), false);
+        Loop.Step(PhysicsFrame);
+    }
+
+    static bool LooksGrey(Engine.Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) < 0.1f;
+
+    static int ShownBalance() => int.Parse(LabelText("MoneyView").TrimEnd('$'), System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void ABuyThePlayerCannotAffordLooksGreyAndAPressOnItChangesNothing()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 27f);
+        Run(1.5f); // the shop has been up a while
+        var buy = BuyButton("Blast");
+        var look = buy.GetComponent<Image>()!;
+        Assert.True(LooksGrey(look.drawColor), $"an unaffordable Buy is drawn {look.drawColor}");
+        string stored = File.ReadAllText(SettingsFile);
+
+        PressThroughThePointer(buy);
+        Run(MoneyView.CountSeconds);
+        var data = Holder.PlayerData;
+        Assert.Equal(27f, data.Money);
+        Assert.Equal(0, data.BulletsRadiusMultiplierLevel);
+        Assert.Equal(("30$", "LEVEL 1"), (LabelText("Price", "Blast"), LabelText("Level", "Blast")));
+        Assert.Equal("27$", LabelText("MoneyView"));
+        Assert.Empty(Reports("Upgrade"));
+        Assert.Equal(stored, File.ReadAllText(SettingsFile));
+
+        // once it can be paid it is green, and the same press buys
+        Holder.AddMoney(10f, false);
+        Run(0.1f);
+        Assert.False(LooksGrey(look.drawColor));
+        Assert.True(look.drawColor.g > look.drawColor.r + 0.3f, $"an affordable Buy is drawn {look.drawColor}");
+        PressThroughThePointer(buy);
+        Assert.Equal(7f, data.Money);
+        Assert.Equal(1, data.BulletsRadiusMultiplierLevel);
+    }
+
+    [Fact]
+    public void APurchaseCountsTheBalanceDownAndPopsTheCardsNewPriceAndLevel()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        Run(1.5f);
+        PressThroughThePointer(BuyButton("Size"));
+        Assert.Equal(70f, Holder.PlayerData.Money);
+        Assert.Equal(("39$", "LEVEL 2"), (LabelText("Price", "Size"), LabelText("Level", "Size")));
+        var price = Named("SizeCard").transform.Find("PricePlate")!.Find("Price")!;
+        Assert.True(price.localScale.X > 1.1f, "the new price does not pop");
+
+        var shown = new List<int> { ShownBalance() };
+        for (float t = 0f; t < MoneyView.CountSeconds + 0.1f; t += PhysicsFrame)
+        {
+            Loop.Step(PhysicsFrame);
+            shown.Add(ShownBalance());
+        }
+        Assert.Contains(shown, v => v > 70 && v < 100); // seen on its way down
+        Assert.Equal(shown.OrderByDescending(v => v), shown);
+        Assert.Equal(70, shown[^1]);
+        Assert.Equal(1f, price.localScale.X, 3);
+    }
+
     [Fact]
     public void ContinueStartsTheCountdownWithTheBoughtSecondsAndShowsTheDragHint()
     {
@@ -113,6 +181,38 @@ public class ShopTests : EndOfLevelFixture
         Assert.False(drag.activeSelf); // hides at the first movement of the stick
     }
 
+    [Theory]
+    [InlineData(27f, false)] // a lost first level: the shots' pay is short of any price
+    [InlineData(30f, true)]
+    [InlineData(1000f, true)]
+    public void TheShopsFirstHintPointsItsHandAtABuyThePlayerCanAfford(float money, bool hinted)
+    {
+        StartLevel(0, () =>
+        {
+            Holder.PlayerData.LevelWasRestarted = true;
+            Holder.PlayerData.CollectTutorialWasShown = true;
+            Holder.PlayerData.Money = money;
+        });
+        Assert.True(Shown(Shop));
+        var hand = Named("UpgradeHand");
+        Assert.Equal(hinted, hand.activeSelf);
+        Assert.Equal(hinted ? 1 : 0, Reports("Tutorial").Count(e => e.Payload!.Contains("BuyUpgrade")));
+        if (hinted)
+        {
+            var tip = new Vector2(hand.transform.position.X, hand.transform.position.Y);
+            var under = new[] { "Blast", "Size", "Time" }.Select(BuyButton)
+                .SingleOrDefault(b => b.GetComponent<Engine.UI.RectTransform>()!.ContainsScreenPoint(tip));
+            Assert.True(under != null, "the hand points at no Buy");
+            Assert.True(under!.interactable, $"the hand points at the Buy of {under.transform.parent!.name}, which the player cannot afford");
+        }
+        else
+        {
+            // the hint waits for a shop where a purchase is possible
+            Click(ButtonNamed("Continue"));
+            Assert.False(Holder.PlayerData.UpgradeTutorialWasShown);
+        }
+    }
+
     [Fact]
     public void TheShopAndTheDragHintOnTheVeryFirstPlay()
     {
@@ -133,6 +233,25 @@ public class ShopTests : EndOfLevelFixture
         Holder.PlayerData.AdditionalCollectables = 1.5f; // the whole part counts
         Click(ButtonNamed("Continue"));
         Assert.Equal(offered, Named("RestartButton").activeSelf);
+    }
+
+    [Fact]
+    public void ContinueWithNoOrdinaryPieceRegisteredOffersNoRestartAndStartsNoBoosterHint()
+    {
+        StartLevel(1, () => Holder.PlayerData.Money = 100f);
+        var isRay = typeof(Code.Base.Collectable).GetField("isRay", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        foreach (var piece in LevelPieces) isRay.SetValue(piece, true); // every registered piece is a booster
+        var boosterHint = GameObject.Find("Canvas")!.transform.Find("Tutorial")!.Find("BoosterText")!.gameObject;
+        Assert.False(Holder.PlayerData.CollectRayTutorialWasShown);
+
+        Click(ButtonNamed("Continue"));
+        Run(1f);
+
+        Assert.True(Countdown.gameObject.activeSelf); // the countdown and the drag hint still start
+        Assert.True(Named("DragImage").activeSelf);
+        Assert.False(Named("RestartButton").activeSelf);
+        Assert.False(boosterHint.activeSelf);
+        Assert.DoesNotContain(Reports("Tutorial"), e => e.Payload!.Contains("CollectRay"));
     }
 
     [Fact]

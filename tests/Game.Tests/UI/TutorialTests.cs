@@ -2,7 +2,9 @@ using Code;
 using Code.ArrowShower;
 using Code.Base;
 using Code.Enums;
+using Code.Player.Configs;
 using Code.UI;
+using Engine.Assets;
 using Engine.Services;
 using Engine.UI;
 using Game.Tests.Player;
@@ -46,6 +48,26 @@ public class TutorialTests : CollectionFixture
         LevelPieces.First(p => p.gameObject.activeSelf && !p.IsRay).Deactivate();
         Run(0.5f);
         Assert.Single(TutorialReports);
+    }
+
+    [Fact]
+    public void TheFirstPlaysCollectHintPointsAtAPieceTheSnakeTakesAtOnce()
+    {
+        StartLevel();
+        var target = GuideArrow.Target!.GetComponent<Collectable>()!;
+        Assert.False(target.IsRay);
+        var tooSmall = Panel<NotEnoughtSizeUI>("NotEnoughtSizeUI");
+        bool refused = false;
+        for (float t = 0f; t < 4f && target.gameObject.activeSelf; t += PhysicsFrame)
+        {
+            Steer(Vector2.Normalize(Flat(target.transform.position - HeadPosition)));
+            Loop.Step(PhysicsFrame);
+            refused |= Shown(tooSmall);
+        }
+        Steer(Vector2.Zero);
+        Assert.False(refused, $"{target.name} refused the snake: too small");
+        Assert.False(target.gameObject.activeSelf, $"{target.name} was not taken");
+        Assert.Equal(new[] { target.Type }, Collector.collectedCollectables);
     }
 
     [Fact]
@@ -132,6 +154,73 @@ public class TutorialTests : CollectionFixture
         fade.OnFullBlack.Invoke(); // once per level
         Assert.False(Hint("ShootHand").activeSelf);
         Assert.Equal(reported ? 1 : 0, TutorialReports.Length);
+    }
+
+    static readonly string[] HintObjects = { "UpgradeHand", "ShootHand", "TapText", "BoosterText", "RoundText" };
+
+    [Theory]
+    [InlineData("booster", "countdown")]
+    [InlineData("booster", "restart")]
+    [InlineData("collect", "countdown")]
+    [InlineData("collect", "restart")]
+    [InlineData("tap", "win")]
+    [InlineData("tap", "restart")]
+    public void AHintNotAnsweredEndsWithItsPhaseAndItsFlagStaysUnset(string hint, string end)
+    {
+        // loop-collection mode: the collect hint shows its marker and text
+        if (hint == "collect") AssetDatabase.Load<PlayerDataConfig>("config/PlayerDataConfig.json").PlayerData.IsCollideCollect = false;
+        StartLevel(beforeStart: () => Holder.PlayerData.CollectTutorialWasShown = hint != "collect");
+        var fade = Find<OnGoToEnemyBlackOut>();
+        switch (hint)
+        {
+            case "booster":
+                Tutor.StartRayCollectTutor();
+                Step();
+                Assert.True(Hint("BoosterText").activeSelf);
+                break;
+            case "collect":
+                Assert.NotNull(GuideArrow.Target);
+                Assert.True(Hint("RoundText").activeSelf);
+                break;
+            case "tap":
+                fade.OnFullBlack.Invoke();
+                Assert.True(Hint("TapText").activeSelf);
+                break;
+        }
+        var hinted = GuideArrow.Target;
+
+        var triggerPoint = Manager.CurrentLevel.StartFightTriggerPoint;
+        switch (end)
+        {
+            case "countdown":
+                Countdown.StartTimer(1f);
+                Run(1.5f);
+                Assert.Same(triggerPoint, GuideArrow.Target); // the arrow is the fight's now
+                break;
+            case "restart":
+                Panel<OnBulletsOverBlackOut>("OnBulletsOverBlackOut").Show(false);
+                Run(1f);
+                break;
+            case "win":
+                Manager.CurrentLevel.OnLevelFinish.Invoke();
+                Run(4f);
+                Assert.True(Shown(Find<EndBulletsView>()), "the results did not show");
+                break;
+        }
+        foreach (var name in HintObjects) Assert.False(Hint(name).activeSelf, $"{name} is still shown after the {end}");
+        if (hinted != null) Assert.NotSame(hinted, GuideArrow.Target);
+        Assert.False(hint == "booster" && Holder.PlayerData.CollectRayTutorialWasShown);
+        Assert.False(hint == "collect" && Holder.PlayerData.CollectTutorialWasShown);
+
+        // nothing brings the hint back in the phases that follow
+        if (end != "win")
+        {
+            fade.OnFullBlack.Invoke();
+            Pieces.OnCollectablesRemovedType.Invoke(CollectableType.FireRay);
+            Run(1f);
+            Assert.False(Hint("BoosterText").activeSelf);
+            Assert.False(Hint("RoundText").activeSelf);
+        }
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class Collectable : Behaviour, ICollectable
     [SerializeField] CollectableType type = CollectableType.Bullet;
     [SerializeField] bool isRay = false;
     [SerializeField] ParticleSystem? ps = null;
-    [SerializeField] int collectablesCountToCollect = 0;
+    [SerializeField, Engine.Serialization.ValueRange(0, 100000)] int collectablesCountToCollect = 0;
     [SerializeField] int order = 0;
     [SerializeField] List<MeshRenderer> meshRenderers = new();
     [SerializeField] Texture? grayTexture = null;
