@@ -17,7 +17,7 @@ public static partial class Authoring
     {
         ("multiply-money", "<level config file>", "raises the level's reward money by its percent"),
         ("models", "[--force]", "writes the piece, head and enemy models to assets/models"),
-        ("levels", "", "lays the pieces of assets/levels/0Circle.json .. 4Circle.json"),
+        ("levels", "[--force]", "lays the pieces of assets/levels/0Circle.json .. 4Circle.json"),
         ("resave", "<scene or template file>", "loads it with its voxel parts filled and writes it back"),
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
@@ -35,7 +35,7 @@ public static partial class Authoring
         switch (command)
         {
             case "models" or "levels" or "sprites":
-                return rest.Length == 0 ? null : $"takes no arguments{(command == "levels" ? "" : $" but {ForceOption}")}, got {Got(rest)}";
+                return rest.Length == 0 ? null : $"takes no arguments but {ForceOption}, got {Got(rest)}";
             case "new-config":
                 return rest.Length is 1 or 2 ? null : $"expected a kind and at most one file, got {Got(rest)}";
             case "materials":
@@ -66,7 +66,7 @@ public static partial class Authoring
         var command = args[0];
         var rest = args[1..];
         bool force = false;
-        if (command is "models" or "sprites" && rest.Contains(ForceOption))
+        if (command is "models" or "sprites" or "levels" && rest.Contains(ForceOption))
         {
             force = true;
             rest = rest.Where(a => a != ForceOption).ToArray();
@@ -91,7 +91,7 @@ public static partial class Authoring
                 case "new-config": return NewConfig(rest[0], rest.Length == 2 ? rest[1] : null, output);
                 case "models": return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), force, output, error);
                 case "resave": return Resave(rest[0], output);
-                case "levels": return LevelLayouts.Write(output);
+                case "levels": return WriteGenerated(LevelLayouts.Files(), force, output, error);
                 case "sprites": return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()), force, output, error);
                 case "materials": return Materials(rest[0], rest[1], output);
                 default: return Shape(rest[0], output);

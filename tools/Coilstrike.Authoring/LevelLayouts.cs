@@ -49,23 +49,30 @@ public static partial class LevelLayouts
     /// <summary>Where the snake lies at the start (head, then tail), kept clear of pieces.</summary>
     static readonly (float X, float Z)[] StartSpan = { (0f, -6f), (0f, -10.5f) };
 
-    public static int Write(TextWriter output)
+    /// <summary>
+    /// The level files as the generator lays them: each read from the assets folder, given its pieces, corridor,
+    /// barrier, trigger and enemy, and returned as the text to write (nothing is written here).
+    /// </summary>
+    public static IEnumerable<(string AssetPath, Func<byte[]> Bytes, string What)> Files()
     {
         var root = Path.GetFullPath(AssetDatabase.Root);
         for (int i = 0; i < Levels.Length; i++)
         {
+            int level = i;
             var assetPath = string.Format(CultureInfo.InvariantCulture, "levels/{0}Circle.json", i);
             var full = Path.Combine(root, assetPath);
             if (!File.Exists(full)) throw new Authoring.AuthoringException($"{assetPath}: no such level file");
-            JObject file;
-            try { file = JObject.Parse(File.ReadAllText(full)); }
-            catch (JsonException e) { throw new Authoring.AuthoringException($"{assetPath}: {e.Message}"); }
-            int pieces = Apply(file, Levels[i], assetPath);
-            ApplyFight(file, i, assetPath);
-            AtomicFile.WriteAllText(full, file.ToString(Formatting.Indented) + Environment.NewLine);
-            output.WriteLine($"{assetPath}: {pieces} pieces");
+            byte[] Make()
+            {
+                JObject file;
+                try { file = JObject.Parse(File.ReadAllText(full)); }
+                catch (JsonException e) { throw new Authoring.AuthoringException($"{assetPath}: {e.Message}"); }
+                Apply(file, Levels[level], assetPath);
+                ApplyFight(file, level, assetPath);
+                return System.Text.Encoding.UTF8.GetBytes(file.ToString(Formatting.Indented) + Environment.NewLine);
+            }
+            yield return (assetPath, Make, $"{Levels[level].Rings.Sum(r => r.Count) + Levels[level].Boosters.Length} pieces");
         }
-        return 0;
     }
 
     /// <summary>Lays the pieces of <paramref name="layout"/> into a level file; returns how many.</summary>

@@ -172,7 +172,7 @@ public class AuthoringCommandTests : GameTest
     [InlineData("shape: expected one file, got none", "shape")]
     [InlineData("resave: expected one file, got 'a.json' 'b.json'", "resave", "a.json", "b.json")]
     [InlineData("models: takes no arguments but --force, got 'all'", "models", "all")]
-    [InlineData("levels: takes no arguments, got '--force'", "levels", "--force")]
+    [InlineData("levels: takes no arguments but --force, got 'all'", "levels", "all")]
     [InlineData("new-config: expected a kind and at most one file, got none", "new-config")]
     public void AWrongCommandLineSaysWhatWasWrongBeforeTheUsage(string reason, params string[] args)
     {

@@ -56,46 +56,91 @@ public class ModelGeneratorTests : GameTest
         Assert.Equal(enemies.Max(e => e.VoxelCount), enemies[^1].VoxelCount);
     }
 
+    /// <summary>The shipped model files are the source: each reads back, every model fits the mesher's grid and holds voxels.</summary>
     [Fact]
-    public void TheShippedModelsAreWhatTheGeneratorWrites()
+    public void EveryShippedModelIsAValidModel()
     {
-        var shipped = RepositoryAssets();
-        foreach (var (assetPath, file) in PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))))
-            Assert.True(File.ReadAllBytes(Path.Combine(shipped, assetPath)).AsSpan().SequenceEqual(VoxWriter.Write(file)),
-                $"{assetPath} differs from the generator's output: run 'author models'");
-    }
-
-    [Fact]
-    public void PieceIconsShowTheirModelOnAClearGroundAndShipAsGenerated()
-    {
-        var shipped = RepositoryAssets();
-        foreach (var (assetPath, image) in PieceIcons.All())
+        var models = Path.Combine(RepositoryAssets(), "models");
+        var files = Directory.GetFiles(models, "*.vox");
+        Assert.NotEmpty(files);
+        foreach (var path in files)
         {
-            byte Alpha(int x, int y) => image.Pixels[(y * image.Width + x) * 4 + 3];
-            Assert.Equal(0, Alpha(0, 0));
-            Assert.Equal(255, Alpha(image.Width / 2, image.Height / 2));
-            Assert.True(image.CountColours(8) >= 4, $"{assetPath} is nearly flat");
-            Assert.True(File.ReadAllBytes(Path.Combine(shipped, assetPath)).AsSpan().SequenceEqual(image.Encode()),
-                $"{assetPath} differs from the generator's output: run 'author sprites'");
+            var file = VoxReader.ReadFile(path);
+            Assert.NotEmpty(file.Models);
+            foreach (var m in file.Models)
+            {
+                Assert.True(m.Size.x is > 0 and <= 64 && m.Size.y is > 0 and <= 64 && m.Size.z is > 0 and <= 64, $"{Path.GetFileName(path)}: {m.Name} is {m.Size}");
+                Assert.True(m.Cells.Count > 0, $"{Path.GetFileName(path)}: {m.Name} holds no voxel");
+            }
+        }
+        foreach (var type in Enum.GetValues<CollectableType>())
+        {
+            var file = VoxReader.ReadFile(Path.Combine(RepositoryAssets(), PieceModels.PathOf(type)));
+            Assert.Contains(file.Models, m => m.Name == type.ToString());
         }
     }
 
     [Fact]
-    public void TheShippedLevelsAreWhatTheGeneratorWrites()
+    public void PieceIconsShowTheirModelOnAClearGround()
+    {
+        var shipped = RepositoryAssets();
+        foreach (var (assetPath, generated) in PieceIcons.All())
+        {
+            foreach (var image in new[] { generated, Engine.Rendering.PngImage.Load(Path.Combine(shipped, assetPath)) })
+            {
+                byte Alpha(int x, int y) => image.Pixels[(y * image.Width + x) * 4 + 3];
+                Assert.Equal(0, Alpha(0, 0));
+                Assert.Equal(255, Alpha(image.Width / 2, image.Height / 2));
+                Assert.True(image.CountColours(8) >= 4, $"{assetPath} is nearly flat");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The shipped level files are the source: in each, every ordinary piece's size gate can be met by the ordinary
+    /// pieces of lower gates, and every booster's by all of them, so no piece is out of reach.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryPieceOfAShippedLevelCanBeReached(int level)
+    {
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepositoryAssets(), "levels", $"{level}Circle.json")));
+        var pieces = file.SelectTokens("$..components[?(@.type == 'Collectable')].fields")
+            .Select(f => (Gate: (int?)f["collectablesCountToCollect"] ?? 0, Ray: (bool?)f["isRay"] ?? false)).ToList();
+        var ordinary = pieces.Where(p => !p.Ray).Select(p => p.Gate).OrderBy(g => g).ToList();
+        Assert.NotEmpty(ordinary);
+        for (int i = 0; i < ordinary.Count; i++)
+            Assert.True(ordinary[i] <= ordinary.Count(g => g < ordinary[i]), $"level {level}: an ordinary piece of gate {ordinary[i]} cannot be reached");
+        foreach (var booster in pieces.Where(p => p.Ray))
+            Assert.True(booster.Gate <= ordinary.Count, $"level {level}: a booster of gate {booster.Gate} cannot be reached");
+    }
+
+    /// <summary>A level file changed by hand is not laid again unless told.</summary>
+    [Fact]
+    public void ALevelChangedByHandStopsTheLevelGeneratorUnlessForced()
     {
         var shipped = RepositoryAssets();
         foreach (var folder in new[] { "levels", Path.Combine("config", "levels") })
         {
             Directory.CreateDirectory(Path.Combine(AssetsDir, folder));
             foreach (var f in Directory.GetFiles(Path.Combine(shipped, folder), "*.json"))
-                File.Copy(f, Path.Combine(AssetsDir, folder, Path.GetFileName(f)));
+                File.Copy(f, Path.Combine(AssetsDir, folder, Path.GetFileName(f)), true);
         }
-        Assert.Equal(0, Authoring.Run(new[] { "author", "levels" }, _out, _err));
-        for (int i = 0; i < LevelLayouts.Levels.Length; i++)
-        {
-            var assetPath = $"levels/{i}Circle.json";
-            Assert.True(File.ReadAllText(Path.Combine(shipped, assetPath)) == ReadAsset(assetPath),
-                $"{assetPath} differs from the generator's output: run 'author levels'");
-        }
+        const string edited = "levels/2Circle.json";
+        var handEdit = ReadAsset(edited).Replace("\"Pieces\"", "\"Pieces (moved by hand)\"");
+        Assert.NotEqual(ReadAsset(edited), handEdit);
+        WriteAsset(edited, handEdit);
+
+        Assert.Equal(1, Authoring.Run(new[] { "levels" }, _out, _err));
+        Assert.Contains($"{edited}: changed by hand since it was last generated; not written", _err.ToString());
+        Assert.Equal(handEdit, ReadAsset(edited));
+
+        Assert.Equal(0, Authoring.Run(new[] { "levels", "--force" }, _out, _err));
+        Assert.Contains("over changes made by hand", _out.ToString());
+        Assert.NotEqual(handEdit, ReadAsset(edited));
     }
 }
