@@ -296,24 +296,10 @@ public class AutoPilot : Behaviour
         if (dir.LengthSquared() < 1e-6f) return Vector2.Zero;
         dir = Vector2.Normalize(dir);
         // caught on a piece or a wall: sidestep for a moment, to the other side each time
-        _sinceCheck += Time.deltaTime;
-        if (_sinceCheck >= 0.5f)
-        {
-            if (Vector3.Distance(head, _lastCheck) < 0.8f && _sidestep <= 0f)
-            {
-                _sidestep = 0.6f;
-                _side = -_side;
-            }
-            _lastCheck = head;
-            _sinceCheck = 0f;
-        }
-        if (_sidestep <= 0f) return dir;
-        _sidestep -= Time.deltaTime;
-        return Vector2.Normalize(new Vector2(-dir.Y, dir.X) * _side - dir * 0.3f);
+        return _sidestep.Steer(dir, head, Time.deltaTime);
     }
 
-    Vector3 _lastCheck;
-    float _sinceCheck, _sidestep, _side = 1f;
+    readonly Sidestep _sidestep = new(0.6f);
 
     /// <summary>Taps a button that is up, after the reaction time.</summary>
     bool Answer(Button? button)

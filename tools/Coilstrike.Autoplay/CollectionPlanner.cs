@@ -15,10 +15,7 @@ public sealed class CollectionPlanner
     readonly Collector _collector;
     readonly PlayerDataHolder _data;
     readonly RopeActor _rope;
-    Vector3 _lastCheck;
-    float _sinceCheck;
-    float _sidestep;
-    float _side = 1f;
+    readonly Sidestep _sidestep = new(0.45f);
 
     public CollectionPlanner(CollectablesHolder holder, Collector collector, PlayerDataHolder data, RopeActor rope)
     {
@@ -42,23 +39,7 @@ public sealed class CollectionPlanner
         if (dir.LengthSquared() < 1e-6f) return Vector2.Zero;
         dir = Vector2.Normalize(dir);
 
-        _sinceCheck += dt;
-        if (_sinceCheck >= 0.5f)
-        {
-            if (Vector3.Distance(head, _lastCheck) < 0.8f && _sidestep <= 0f)
-            {
-                _sidestep = 0.45f;
-                _side = -_side;
-            }
-            _lastCheck = head;
-            _sinceCheck = 0f;
-        }
-        if (_sidestep > 0f)
-        {
-            _sidestep -= dt;
-            return Vector2.Normalize(new Vector2(-dir.Y, dir.X) * _side - dir * 0.3f);
-        }
-        return dir;
+        return _sidestep.Steer(dir, head, dt);
     }
 
     Collectable? Nearest(Vector3 head)
