@@ -1,3 +1,4 @@
+using Engine.Serialization;
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -77,12 +78,7 @@ public static class MaterialAsset
     {
         if (t.Type == JTokenType.String)
         {
-            var s = ((string)t!).TrimStart('#');
-            if ((s.Length == 6 || s.Length == 8) && uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
-            {
-                if (s.Length == 6) hex = (hex << 8) | 0xFF;
-                return new Color(((hex >> 24) & 0xFF) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
-            }
+            if (ScalarRules.HexColor((string)t!) is { } hex) return hex;
         }
         else if (t is JArray a && a.Count is 3 or 4 && a.All(x => x.Type is JTokenType.Integer or JTokenType.Float))
             return new Color(Number(a[0], file, member), Number(a[1], file, member), Number(a[2], file, member), a.Count == 4 ? Number(a[3], file, member) : 1f);
@@ -92,11 +88,8 @@ public static class MaterialAsset
     /// <summary>A number that is a finite float; NaN, the infinities and numbers beyond a float's range are refused.</summary>
     static float Number(JToken t, string file, string member)
     {
-        if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw Error(file, member, "expected a number");
-        double d = ((JValue)t).Value is System.Numerics.BigInteger b ? (double)b : (double)t;
-        if (!double.IsFinite(d)) throw Error(file, member, $"expected a finite number, found {d.ToString(CultureInfo.InvariantCulture)}");
-        if (Math.Abs(d) > float.MaxValue) throw Error(file, member, $"{t.ToString(Formatting.None)} is out of range for Single");
-        return (float)d;
+        try { return ScalarRules.Single(t); }
+        catch (FormatException e) { throw Error(file, member, e.Message); }
     }
 
     static InvalidDataException Error(string file, string? member, string message, Exception? inner = null)

@@ -97,7 +97,7 @@ public static class ObjectTreeLoader
                     case "name": go.name = ReadString(p.Value, id, "name"); break;
                     case "tag": go.tag = ReadString(p.Value, id, "tag"); break;
                     case "layer":
-                        if (p.Value.Type != JTokenType.Integer || ValueReader.WholeNumber(p.Value) is var layer && (layer < 0 || layer > 31))
+                        if (p.Value.Type != JTokenType.Integer || ScalarRules.WholeNumber(p.Value) is var layer && (layer < 0 || layer > 31))
                             throw Error(id, "layer", $"expected a layer number from 0 to 31, found {p.Value.ToString(Formatting.None)}");
                         go.layer = (int)layer; break;
                     case "active":

@@ -26,23 +26,8 @@ public static class ValueReader
         var inner = Nullable.GetUnderlyingType(type);
         if (inner != null) type = inner;
 
-        if (type == typeof(bool)) return token.Type == JTokenType.Boolean ? (bool)token : throw ctx.Error($"expected true or false, found {Describe(token)}");
         if (type == typeof(string)) return token.Type == JTokenType.String ? (string)token! : throw ctx.Error("expected a string");
-        if (IntegerRanges.TryGetValue(type, out var range))
-        {
-            if (token.Type != JTokenType.Integer) throw ctx.Error($"expected a whole number ({type.Name}), found {Describe(token)}");
-            var n = WholeNumber(token);
-            if (n < range.Min || n > range.Max) throw ctx.Error($"{n} is out of range for {type.Name} ({range.Min} to {range.Max})");
-            return Convert.ChangeType((long)n, type, CultureInfo.InvariantCulture);
-        }
-        if (type == typeof(float))
-        {
-            var d = Number(token, ctx);
-            if (Math.Abs(d) > float.MaxValue) throw ctx.Error($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for Single");
-            return (float)d;
-        }
-        if (type == typeof(double)) return Number(token, ctx);
-        if (type.IsEnum) return ReadEnum(token, type, ctx);
+        if (ScalarRules.Handles(type)) return Rule(ctx, () => ScalarRules.Read(token, type));
         if (type == typeof(Vector2)) { var v = Numbers(token, ctx, 2, 2); return new Vector2(v[0], v[1]); }
         if (type == typeof(Vector3)) { var v = Numbers(token, ctx, 3, 3); return new Vector3(v[0], v[1], v[2]); }
         if (type == typeof(Vector4)) { var v = Numbers(token, ctx, 4, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
@@ -87,29 +72,11 @@ public static class ValueReader
         return value;
     }
 
-    static readonly Dictionary<Type, (BigInteger Min, BigInteger Max)> IntegerRanges = new()
+    /// <summary>Runs one of the shared value rules, naming the file and the member when it is broken.</summary>
+    static T Rule<T>(Context ctx, Func<T> read)
     {
-        [typeof(sbyte)] = (sbyte.MinValue, sbyte.MaxValue), [typeof(byte)] = (byte.MinValue, byte.MaxValue),
-        [typeof(short)] = (short.MinValue, short.MaxValue), [typeof(ushort)] = (ushort.MinValue, ushort.MaxValue),
-        [typeof(int)] = (int.MinValue, int.MaxValue), [typeof(uint)] = (uint.MinValue, uint.MaxValue),
-        [typeof(long)] = (long.MinValue, long.MaxValue), [typeof(ulong)] = (ulong.MinValue, ulong.MaxValue),
-    };
-
-    /// <summary>The value of an integer token of any size (the JSON reader keeps large ones as big integers).</summary>
-    internal static BigInteger WholeNumber(JToken t) => ((JValue)t).Value switch
-    {
-        BigInteger b => b,
-        ulong u => u,
-        var v => Convert.ToInt64(v, CultureInfo.InvariantCulture),
-    };
-
-    /// <summary>A finite number; NaN, the infinities, booleans and texts are refused.</summary>
-    static double Number(JToken t, Context ctx)
-    {
-        if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw ctx.Error($"expected a number, found {Describe(t)}");
-        double d = ((JValue)t).Value is BigInteger b ? (double)b : (double)t;
-        if (!double.IsFinite(d)) throw ctx.Error($"expected a finite number, found {Describe(t)}");
-        return d;
+        try { return read(); }
+        catch (FormatException e) { throw ctx.Error(e.Message); }
     }
 
     static int Whole(float f, Context ctx)
@@ -119,16 +86,6 @@ public static class ValueReader
         return (int)f;
     }
 
-    static string Describe(JToken t) => t.Type switch
-    {
-        JTokenType.String => $"the text \"{(string)t!}\"",
-        JTokenType.Boolean => (bool)t ? "true" : "false",
-        JTokenType.Object => "an object",
-        JTokenType.Array => "a list",
-        JTokenType.Null => "null",
-        _ => Convert.ToString(((JValue)t).Value, CultureInfo.InvariantCulture) ?? t.Type.ToString(),
-    };
-
     static float[] Numbers(JToken t, Context ctx, int min, int max)
     {
         if (t is not JArray a || a.Count < min || a.Count > max)
@@ -136,44 +93,17 @@ public static class ValueReader
         var r = new float[a.Count];
         for (int i = 0; i < a.Count; i++)
         {
-            var d = Number(a[i], ctx);
-            if (Math.Abs(d) > float.MaxValue) throw ctx.Error($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for Single");
-            r[i] = (float)d;
+            var item = a[i];
+            r[i] = Rule(ctx, () => ScalarRules.Single(item));
         }
         return r;
-    }
-
-    static object ReadEnum(JToken t, Type type, Context ctx)
-    {
-        if (t.Type == JTokenType.String)
-        {
-            var s = (string)t!;
-            foreach (var n in Enum.GetNames(type)) if (n == s) return Enum.Parse(type, n);
-            throw ctx.Error($"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
-        }
-        if (t.Type == JTokenType.Integer)
-        {
-            var n = WholeNumber(t);
-            var underlying = Enum.GetUnderlyingType(type);
-            var (min, max) = IntegerRanges[underlying];
-            if (n < min || n > max) throw ctx.Error($"{n} is not a {type.Name} (out of range for {underlying.Name})");
-            var value = Enum.ToObject(type, Convert.ChangeType((long)n, underlying, CultureInfo.InvariantCulture));
-            if (!type.IsDefined(typeof(FlagsAttribute)) && !Enum.IsDefined(type, value)) throw ctx.Error($"{n} is not a {type.Name}");
-            return value;
-        }
-        throw ctx.Error($"expected a {type.Name} name");
     }
 
     static Color ReadColor(JToken t, Context ctx)
     {
         if (t.Type == JTokenType.String)
         {
-            var s = ((string)t!).TrimStart('#');
-            if ((s.Length == 6 || s.Length == 8) && uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
-            {
-                if (s.Length == 6) hex = (hex << 8) | 0xFF;
-                return new Color(((hex >> 24) & 0xFF) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
-            }
+            if (ScalarRules.HexColor((string)t!) is { } hex) return hex;
             throw ctx.Error("expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
         }
         var v = Numbers(t, ctx, 3, 4);
@@ -186,7 +116,7 @@ public static class ValueReader
         if (t.Type == JTokenType.Integer)
         {
             // the 32 bits, as a signed or an unsigned number
-            var n = WholeNumber(t);
+            var n = ScalarRules.WholeNumber(t);
             if (n < int.MinValue || n > uint.MaxValue) throw ctx.Error($"{n} is out of range for a layer mask (32 bits)");
             return new Engine.Physics.LayerMask(unchecked((int)(long)n));
         }

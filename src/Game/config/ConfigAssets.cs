@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Code.EnemiesV2.Configs;
@@ -59,8 +60,7 @@ public static class ConfigAssets
             CheckAdditionalContent = true,
             Converters =
             {
-                new AssetReferenceConverter(assetPath, kind), new StrictEnumConverter(assetPath), new StrictIntegerConverter(assetPath),
-                new StrictBoolConverter(assetPath), new StrictFloatConverter(assetPath),
+                new AssetReferenceConverter(assetPath, kind), new ScalarRuleConverter(assetPath),
             },
         });
         ConfigAsset? asset;
@@ -206,134 +206,28 @@ public static class ConfigAssets
         }
     }
 
-    /// <summary>Kinds by name or number; a number that names no kind is an error.</summary>
-    sealed class StrictEnumConverter : StringEnumConverter
+    /// <summary>Booleans, whole numbers, numbers and kinds, under the rules of every designer file (<see cref="ScalarRules"/>).</summary>
+    sealed class ScalarRuleConverter : JsonConverter
     {
         readonly string _file;
-        public StrictEnumConverter(string file) => _file = file;
+        public ScalarRuleConverter(string file) => _file = file;
+
+        public override bool CanWrite => false;
+
+        public override bool CanConvert(Type objectType) => ScalarRules.Handles(objectType);
 
         public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
         {
             var member = reader.Path;
-            var enumType = Nullable.GetUnderlyingType(objectType) ?? objectType;
-            var names = string.Join(", ", Enum.GetNames(enumType));
-            if (reader.TokenType == JsonToken.Integer)
-            {
-                // checked here: a number past the range would be cut to a defined kind
-                var underlying = Enum.GetUnderlyingType(enumType);
-                if (!Fits(reader.Value, underlying))
-                    throw new ConfigException(_file, member, $"{Describe(reader)} is not a {enumType.Name} (out of range for {underlying.Name})");
-            }
-            object? value;
-            try { value = base.ReadJson(reader, objectType, existingValue, serializer); }
-            catch (JsonSerializationException)
-            {
-                throw new ConfigException(_file, member, $"{Describe(reader)} is not a {enumType.Name} (one of {names})");
-            }
-            if (value != null && !Enum.IsDefined(enumType, value))
-                throw new ConfigException(_file, member, $"{Convert.ToInt64(value)} is not a {enumType.Name} (one of {names})");
-            return value;
-        }
-    }
-
-    /// <summary>Whole numbers only: 1.5 for a count is an error, not a rounding.</summary>
-    sealed class StrictIntegerConverter : JsonConverter
-    {
-        readonly string _file;
-        public StrictIntegerConverter(string file) => _file = file;
-
-        public override bool CanWrite => false;
-
-        public override bool CanConvert(Type objectType) => objectType == typeof(int) || objectType == typeof(int?);
-
-        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-        {
-            var member = reader.Path;
-            switch (reader.TokenType)
-            {
-                case JsonToken.Null when objectType == typeof(int?):
-                    return null;
-                case JsonToken.Integer when reader.Value is long l && l >= int.MinValue && l <= int.MaxValue:
-                    return (int)l;
-                case JsonToken.Integer:
-                    throw new ConfigException(_file, member, $"{reader.Value} does not fit a 32-bit integer");
-                case JsonToken.Float when reader.Value is double d && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue:
-                    return (int)d;
-                default:
-                    throw new ConfigException(_file, member, $"must be a whole number, is {Describe(reader)}");
-            }
+            var token = JToken.Load(reader);
+            var type = Nullable.GetUnderlyingType(objectType);
+            if (token.Type == JTokenType.Null)
+                return type != null ? null : throw new ConfigException(_file, member, $"null is not a {objectType.Name}");
+            try { return ScalarRules.Read(token, type ?? objectType); }
+            catch (FormatException e) { throw new ConfigException(_file, member, e.Message); }
         }
 
         public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
-    }
-
-    /// <summary>true and false only: a number is not a boolean.</summary>
-    sealed class StrictBoolConverter : JsonConverter
-    {
-        readonly string _file;
-        public StrictBoolConverter(string file) => _file = file;
-
-        public override bool CanWrite => false;
-
-        public override bool CanConvert(Type objectType) => objectType == typeof(bool) || objectType == typeof(bool?);
-
-        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) => reader.TokenType switch
-        {
-            JsonToken.Null when objectType == typeof(bool?) => null,
-            JsonToken.Boolean => (bool)reader.Value!,
-            _ => throw new ConfigException(_file, reader.Path, $"must be true or false, is {Describe(reader)}"),
-        };
-
-        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
-    }
-
-    /// <summary>Finite numbers only, within the range of the field's type: NaN, the infinities, texts and booleans are errors.</summary>
-    sealed class StrictFloatConverter : JsonConverter
-    {
-        readonly string _file;
-        public StrictFloatConverter(string file) => _file = file;
-
-        public override bool CanWrite => false;
-
-        public override bool CanConvert(Type objectType)
-            => objectType == typeof(float) || objectType == typeof(float?) || objectType == typeof(double) || objectType == typeof(double?);
-
-        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-        {
-            var member = reader.Path;
-            bool single = objectType == typeof(float) || objectType == typeof(float?);
-            if (reader.TokenType == JsonToken.Null && Nullable.GetUnderlyingType(objectType) != null) return null;
-            if (reader.TokenType is not (JsonToken.Integer or JsonToken.Float))
-                throw new ConfigException(_file, member, $"must be a number, is {Describe(reader)}");
-            double d = reader.Value is System.Numerics.BigInteger b ? (double)b : Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
-            if (!double.IsFinite(d)) throw new ConfigException(_file, member, $"must be a finite number, is {Describe(reader)}");
-            if (single && Math.Abs(d) > float.MaxValue) throw new ConfigException(_file, member, $"{Describe(reader)} is out of range for Single");
-            return single ? (object)(float)d : d;
-        }
-
-        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
-    }
-
-    /// <summary>Whether an integer the reader gave (a long or a big integer) fits <paramref name="type"/>.</summary>
-    static bool Fits(object? value, Type type)
-    {
-        System.Numerics.BigInteger n = value switch
-        {
-            System.Numerics.BigInteger b => b,
-            null => 0,
-            _ => Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture),
-        };
-        return Type.GetTypeCode(type) switch
-        {
-            TypeCode.SByte => n >= sbyte.MinValue && n <= sbyte.MaxValue,
-            TypeCode.Byte => n >= byte.MinValue && n <= byte.MaxValue,
-            TypeCode.Int16 => n >= short.MinValue && n <= short.MaxValue,
-            TypeCode.UInt16 => n >= ushort.MinValue && n <= ushort.MaxValue,
-            TypeCode.Int32 => n >= int.MinValue && n <= int.MaxValue,
-            TypeCode.UInt32 => n >= uint.MinValue && n <= uint.MaxValue,
-            TypeCode.Int64 => n >= long.MinValue && n <= long.MaxValue,
-            _ => n >= ulong.MinValue && n <= ulong.MaxValue,
-        };
     }
 
     static string Describe(JsonReader reader) => reader.TokenType switch

@@ -31,7 +31,7 @@ public class ConfigReadingTests : GameTest
         { typeof(LevelConfig), "{\"time\":null}", "time", "null" },
         { typeof(LevelConfig), "{\"money\":10.5}", "money", "whole number" },
         { typeof(LevelConfig), "{\"money\":\"10\"}", "money", "whole number" },
-        { typeof(LevelConfig), "{\"money\":3000000000}", "money", "32-bit" },
+        { typeof(LevelConfig), "{\"money\":3000000000}", "money", "out of range for Int32" },
         { typeof(LevelConfig), "{\"time\":30,", "time", "line 1" },
         { typeof(LevelConfig), "{} {}", "", "Additional text" },
         { typeof(LevelConfig), "[]", "", "must hold one JSON object of a LevelConfig, holds a list" },
@@ -52,17 +52,17 @@ public class ConfigReadingTests : GameTest
         { typeof(PlayerDataConfig), "{\"playerData\":{\"BulletsRadiusMultiplier\":1.0}}", "playerData.BulletsRadiusMultiplier", "Could not find member" },
         { typeof(PlayerDataConfig), "{\"playerData\":null}", "playerData", "null" },
         // numbers
-        { typeof(LevelConfig), "{\"time\":NaN}", "time", "finite number, is the number NaN" },
+        { typeof(LevelConfig), "{\"time\":NaN}", "time", "expected a finite number, found NaN" },
         { typeof(LevelConfig), "{\"time\":-Infinity}", "time", "finite number" },
         { typeof(LevelConfig), "{\"time\":1e39}", "time", "out of range for Single" },
-        { typeof(LevelConfig), "{\"time\":true}", "time", "must be a number, is true" },
-        { typeof(LevelConfig), "{\"money\":99999999999999999999}", "money", "32-bit" },
+        { typeof(LevelConfig), "{\"time\":true}", "time", "expected a number, found true" },
+        { typeof(LevelConfig), "{\"money\":99999999999999999999}", "money", "out of range for Int32" },
         { typeof(ShootConfig), "{\"typeToOrders\":[{\"Type\":4294967297}]}", "typeToOrders[0].Type", "out of range for Int32" },
         { typeof(ShootConfig), "{\"typeToOrders\":[{\"Type\":99999999999999999999}]}", "typeToOrders[0].Type", "out of range for Int32" },
-        { typeof(ShootConfig), "{\"shootMask\":99999999999}", "shootMask", "does not fit a 32-bit integer" },
-        { typeof(PlayerDataConfig), "{\"playerData\":{\"IsCollideCollect\":1}}", "playerData.IsCollideCollect", "must be true or false, is the number 1" },
+        { typeof(ShootConfig), "{\"shootMask\":99999999999}", "shootMask", "out of range for Int32" },
+        { typeof(PlayerDataConfig), "{\"playerData\":{\"IsCollideCollect\":1}}", "playerData.IsCollideCollect", "expected true or false, found 1" },
         { typeof(PlayerDataConfig), "{\"playerData\":{\"headSpeed\":NaN}}", "playerData.headSpeed", "finite number" },
-        { typeof(PlayerDataConfig), "{\"playerData\":{\"LevelIndex\":99999999999}}", "playerData.LevelIndex", "32-bit" },
+        { typeof(PlayerDataConfig), "{\"playerData\":{\"LevelIndex\":99999999999}}", "playerData.LevelIndex", "out of range for Int32" },
     };
 
     [Theory]
