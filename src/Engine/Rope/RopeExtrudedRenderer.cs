@@ -58,6 +58,10 @@ public sealed class RopeExtrudedRenderer : Behaviour
     float[] _radii = Array.Empty<float>(), _reach = Array.Empty<float>(), _along = Array.Empty<float>();
     Vector3[] _inwardBack = Array.Empty<Vector3>();
     float[] _reachBack = Array.Empty<float>();
+    float[] _cos = Array.Empty<float>(), _sin = Array.Empty<float>();
+    Vector3[] _lastPoints = Array.Empty<Vector3>();
+    float[] _lastRadii = Array.Empty<float>();
+    Color _builtColor;
     int _builtParticles = -1, _builtSides = -1;
     bool _builtCaps;
 
@@ -123,6 +127,12 @@ public sealed class RopeExtrudedRenderer : Behaviour
             _pointRadii[k] = tied >= 0f ? tied : MathF.Max(0f, solver.radii[i]) * scale;
         }
 
+        // a tube at rest is not rewritten (nor sent to the GPU again)
+        if (!resized && color == _builtColor && Unmoved(n)) return;
+        Array.Copy(_points, _lastPoints, n);
+        Array.Copy(_pointRadii, _lastRadii, n);
+        _builtColor = color;
+
         int rings = SampleCentreLine(n);
         ComputeFrames(rings);
         LimitInnerReach(rings);
@@ -138,8 +148,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
             int v0 = k * ring;
             for (int j = 0; j <= sides; j++)
             {
-                float angle = MathF.Tau * (j == sides ? 0 : j) / sides;
-                var dir = normal * MathF.Cos(angle) + binormal * MathF.Sin(angle);
+                var dir = normal * _cos[j] + binormal * _sin[j];
                 var offset = dir * radius;
                 // flatten the inner side of a tight bend short of the neighbouring rings' planes
                 float into = Vector3.Dot(offset, inward);
@@ -156,7 +165,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
             WriteCap(rings * ring, 0, -_tangents[0], sides);
             WriteCap(rings * ring + sides + 2, (rings - 1) * ring, _tangents[rings - 1], sides);
         }
-        if (resized || _colors.Length == 0 || _colors[0] != color) Array.Fill(_colors, color);
+        Array.Fill(_colors, color);
 
         if (resized)
         {
@@ -164,6 +173,13 @@ public sealed class RopeExtrudedRenderer : Behaviour
             _builtParticles = n; _builtSides = sides; _builtCaps = withCaps;
         }
         else _mesh.MarkVerticesChanged();
+    }
+
+    bool Unmoved(int n)
+    {
+        for (int k = 0; k < n; k++)
+            if (_points[k] != _lastPoints[k] || _pointRadii[k] != _lastRadii[k]) return false;
+        return true;
     }
 
     /// <summary>
@@ -333,6 +349,15 @@ public sealed class RopeExtrudedRenderer : Behaviour
     {
         int ring = sides + 1;
         int rings = RingCount(n);
+        _cos = new float[sides + 1];
+        _sin = new float[sides + 1];
+        for (int j = 0; j <= sides; j++)
+        {
+            // the seam's copy shares the first vertex's direction exactly
+            float angle = MathF.Tau * (j == sides ? 0 : j) / sides;
+            _cos[j] = MathF.Cos(angle);
+            _sin[j] = MathF.Sin(angle);
+        }
         int capVerts = withCaps ? 2 * (sides + 2) : 0;
         int vertexCount = rings * ring + capVerts;
         _positions = new Vector3[vertexCount];
@@ -342,6 +367,8 @@ public sealed class RopeExtrudedRenderer : Behaviour
         _indices = new int[(rings - 1) * sides * 6 + (withCaps ? 2 * sides * 3 : 0)];
         _points = new Vector3[n];
         _pointRadii = new float[n];
+        _lastPoints = new Vector3[n];
+        _lastRadii = new float[n];
         _bend = new float[n];
         _intervals = new int[n];
         _centers = new Vector3[rings];

@@ -221,6 +221,22 @@ public class RopeExtrudedRendererTests : RopeFixture
     }
 
     [Fact]
+    public void ATubeAtRestIsNotRewritten()
+    {
+        Solver.gravity = Vector3.Zero;
+        var rope = MakeRope(Vector3.Zero, Vector3.UnitX, 1f, 6);
+        var tube = AddRenderer(rope);
+        Loop.Step(0.001f);
+        int version = tube.mesh!.Version;
+        Loop.Step(0.001f);
+        Loop.Step(0.001f);
+        Assert.Equal(version, tube.mesh.Version);
+        tube.thicknessScale = 2f;
+        Loop.Step(0.001f);
+        Assert.True(tube.mesh.Version > version);
+    }
+
+    [Fact]
     public void AMovingTubeKeepsItsTrianglesUntilTheParticleCountChanges()
     {
         var rope = MakeRope(Vector3.Zero, Vector3.UnitX, 1f, 6);
