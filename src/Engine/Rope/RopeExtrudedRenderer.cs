@@ -252,14 +252,18 @@ public sealed class RopeExtrudedRenderer : Behaviour
         _radii[w] = _pointRadii[n - 1];
         int rings = w + 1;
 
-        // tangents from neighbouring centres; a centre on its neighbour borrows the last direction found
         _along[0] = 0f;
         for (int k = 1; k < rings; k++) _along[k] = _along[k - 1] + Vector3.Distance(_centers[k], _centers[k - 1]);
+        // tangents halfway between the directions to the neighbouring centres, so each leans forward along
+        // both of its intervals; a centre on its neighbour, or one where the line turns right back, borrows
+        // the last direction found
         var last = Vector3.Zero;
         for (int k = 0; k < rings; k++)
         {
-            var d = _centers[Math.Min(k + 1, rings - 1)] - _centers[Math.Max(k - 1, 0)];
-            _tangents[k] = d.LengthSquared() > 1e-14f ? Vector3.Normalize(d) : last;
+            var t = Vector3.Zero;
+            if (k > 0) t += Direction(_centers[k] - _centers[k - 1]);
+            if (k + 1 < rings) t += Direction(_centers[k + 1] - _centers[k]);
+            _tangents[k] = t.LengthSquared() > 1e-6f ? Vector3.Normalize(t) : last;
             if (_tangents[k] != Vector3.Zero) last = _tangents[k];
         }
         var first = -Vector3.UnitZ;
@@ -267,6 +271,8 @@ public sealed class RopeExtrudedRenderer : Behaviour
         for (int k = 0; k < rings && _tangents[k] == Vector3.Zero; k++) _tangents[k] = first;
         return rings;
     }
+
+    static Vector3 Direction(Vector3 d) => d.LengthSquared() > 1e-14f ? Vector3.Normalize(d) : Vector3.Zero;
 
     static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-3f);
 

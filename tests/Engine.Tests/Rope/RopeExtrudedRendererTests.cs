@@ -117,15 +117,7 @@ public class RopeExtrudedRendererTests : RopeFixture
         tube.Rebuild();
 
         var mesh = tube.mesh!;
-        var idx = mesh.Indices;
-        for (int t = 0; t < idx.Length; t += 3)
-        {
-            var a = mesh.Positions[idx[t]];
-            var face = Vector3.Cross(mesh.Positions[idx[t + 1]] - a, mesh.Positions[idx[t + 2]] - a);
-            // no sliver: every triangle keeps a real area
-            Assert.True(face.Length() * 0.5f > 1e-5f * radius * radius, $"triangle {t / 3} is degenerate");
-        }
-        AssertFacesPointOut(mesh);
+        AssertNoFold(mesh, radius, "U-turn");
 
         // texture coordinates: round the ring, and metres along the body from the head
         int ring = 13, rings = RopeExtrudedRenderer.RingCount(21);
@@ -135,6 +127,45 @@ public class RopeExtrudedRendererTests : RopeFixture
         float chords = 0f;
         for (int k = 1; k <= 20; k++) chords += Vector3.Distance(Pos(rope, k), Pos(rope, k - 1));
         Assert.InRange(mesh.Uvs[(rings - 1) * ring].Y, chords, chords * 1.1f);
+    }
+
+    /// <summary>Every triangle keeps a real area and faces the way its vertices' normals do.</summary>
+    static void AssertNoFold(Mesh mesh, float radius, string what)
+    {
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = mesh.Positions[idx[t]];
+            var face = Vector3.Cross(mesh.Positions[idx[t + 1]] - a, mesh.Positions[idx[t + 2]] - a);
+            var n = mesh.Normals[idx[t]] + mesh.Normals[idx[t + 1]] + mesh.Normals[idx[t + 2]];
+            Assert.True(face.Length() * 0.5f > 1e-5f * radius * radius, $"{what}: triangle {t / 3} is degenerate");
+            Assert.True(Vector3.Dot(face, n) > 0f, $"{what}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    // crumpled bodies: every particle turns at random by up to almost a full reversal, now and then up or down
+    [InlineData(0.8f, 0.2f, 1)]
+    [InlineData(3.3f, 0.8f, 2)]
+    public void ACrumpledBodyFoldsNoTriangle(float scale, float spacing, int seed)
+    {
+        var rope = MakeRope(Vector3.Zero, Vector3.UnitX, spacing * 20f, 20, r => r.thickness = 0.25f);
+        var tube = AddRenderer(rope, r => { r.sides = 12; r.thicknessScale = scale; });
+        var random = new System.Random(seed);
+        for (int chain = 0; chain < 300; chain++)
+        {
+            float most = 3.1f * (float)random.NextDouble(), heading = 0f;
+            var p = new Vector3(0f, 1f, 0f);
+            for (int k = 0; k <= 20; k++)
+            {
+                Solver.positions.SetVector3(rope.solverIndices[k], p);
+                heading += most * (2f * (float)random.NextDouble() - 1f);
+                float pitch = chain % 3 == 0 ? 0.5f * (2f * (float)random.NextDouble() - 1f) : 0f;
+                p += spacing * new Vector3(MathF.Cos(heading) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Sin(heading) * MathF.Cos(pitch));
+            }
+            tube.Rebuild();
+            AssertNoFold(tube.mesh!, 0.25f * scale, $"chain {chain}");
+        }
     }
 
     [Theory]
