@@ -11,13 +11,13 @@ namespace Engine.Rope;
 /// <see cref="RingsPerSegment"/> intervals per segment goes to the segments that bend most, so the ring
 /// count (and the triangles) only change with the particle count. Ring frames are carried along the
 /// centre line by rotation-minimising double reflection, so the tube neither twists nor flips, and
-/// every ring stays perpendicular to the centre line. Where the centre line bends tighter than the
-/// tube's radius the inner side of the rings is flattened short of the bend's centre, so the surface
-/// never folds through itself.
+/// every ring stays perpendicular to the centre line. No ring reaches past the plane of the ring next to
+/// it: where the centre line bends tighter than the tube's radius the inner side of the rings is
+/// flattened, so the surface never folds through itself.
 /// The tube's radius at a particle is the particle's radius times <see cref="thicknessScale"/> (growth
 /// sets it); with <see cref="collideAtDrawnRadius"/> the rope's particles collide at that radius too.
 /// Texture coordinates: u is the fraction around the ring (0 to 1), v the arc length from the head in
-/// metres. The mesh is rebuilt in every LateUpdate and shown by a <see cref="MeshRenderer"/> on this
+/// metres. The mesh is rebuilt in every LateUpdate in which a particle or a radius changed, and shown by a <see cref="MeshRenderer"/> on this
 /// object (added when missing). Vertices are in this object's space (solver positions taken through its
 /// inverse transform), so the tube shows in place wherever the object sits; keep the object's scale at
 /// one, or the tube is scaled with it.
@@ -26,7 +26,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
 {
     /// <summary>Average ring intervals per segment between two particles.</summary>
     public const int RingsPerSegment = 4;
-    /// <summary>How close to a bend's centre the inner side of the tube may come, as a share of the bend's radius.</summary>
+    /// <summary>How far towards the next ring's plane a ring may reach, as a share of the room there.</summary>
     public const float InnerReach = 0.8f;
 
     /// <summary>The rope to draw; empty: the rope on this object.</summary>
@@ -34,7 +34,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
     public float thicknessScale = 1f;
     /// <summary>
     /// When set, the rope's particles collide at the drawn radius: the rope's <see cref="RopeActor.thicknessScale"/>
-    /// follows <see cref="thicknessScale"/> and the tube is drawn at the particles' own radius.
+    /// follows <see cref="thicknessScale"/>, and the tube is drawn at the rope's thickness times that scale.
     /// </summary>
     public bool collideAtDrawnRadius;
     /// <summary>Vertices around the tube (3 to 64).</summary>
