@@ -175,7 +175,7 @@ public class SnakeMovementControllerV1 : Behaviour
         var indices = rope.solverIndices;
         // rows as far apart as the tube is thick, so the folded body reads as coils rather than one slab
         var tube = GetComponentInChildren<RopeExtrudedRenderer>();
-        float diameter = tube != null && indices.Count > 0 ? 2f * solver.radii[indices[0]] * tube.thicknessScale : 0f;
+        float diameter = tube != null && indices.Count > 0 ? 2f * solver.radii[indices[0]] * (tube.collideAtDrawnRadius ? 1f : tube.thicknessScale) : 0f;
         float gap = Math.Clamp(diameter + 0.1f, FoldRowGap, FoldRowGapMax);
         for (int k = indices.Count - 1; k >= 0; k--)
             solver.positions.SetVector3(indices[k], point + Fold(k * spacing, forward, side, gap));
