@@ -18,10 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
 
     /// <summary>The sun: the direction its light travels in the engine world, and its colour.</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    public Vector3 LightColor { get; set; } = new(0.95f, 0.92f, 0.85f);
-    public Vector3 SkyColor { get; set; } = new(0.46f, 0.52f, 0.62f);
-    public Vector3 GroundColor { get; set; } = new(0.24f, 0.22f, 0.24f);
+    public Vector3 LightDirection { get; set; } = SceneLight.Direction;
+    public Vector3 LightColor { get; set; } = SceneLight.Sun;
+    public Vector3 SkyColor { get; set; } = SceneLight.Sky;
+    public Vector3 GroundColor { get; set; } = SceneLight.Ground;
 
     public SceneRenderer(GpuAssets assets)
     {
@@ -30,13 +30,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the camera's view into the viewport of the current framebuffer, at its own resolution.</summary>
+    /// <param name="shake">the view's turn in degrees, to the right and up</param>
     public void Draw(RenderLists lists, ECamera camera, Vector2 shake, bool gizmos, PixelViewport viewport, int framebufferHeight)
     {
         var ct = camera.transform;
         var right = ct.right;
         var up = ct.up;
-        var eye = ct.position + right * shake.X + up * shake.Y;
-        var view = new Camera3D(Convert.ToGl(eye), Convert.ToGl(eye + ct.forward), Convert.ToGl(up), camera.fieldOfView, CameraProjection.Perspective);
+        var eye = ct.position;
+        // the shake turns the view by a few degrees
+        var ahead = ct.forward + right * MathF.Tan(shake.X * MathF.PI / 180f) + up * MathF.Tan(shake.Y * MathF.PI / 180f);
+        var view = new Camera3D(Convert.ToGl(eye), Convert.ToGl(eye + ahead), Convert.ToGl(up), camera.fieldOfView, CameraProjection.Perspective);
         double near = Math.Max(1e-3f, camera.nearClipPlane), far = Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
