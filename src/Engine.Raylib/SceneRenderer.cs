@@ -89,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
     float _tonedSent;
 
     LitShader.Program? _program;
+    readonly EffectSlots.Slot[] _slots = new EffectSlots.Slot[EffectSlots.Count];
     bool _blending;
 
     /// <summary>Sets up the frame's mesh drawing; the programs are bound once and switched only between plain and textured meshes (Raylib's own mesh call binds and unbinds per mesh).</summary>
@@ -140,8 +141,11 @@ internal sealed class SceneRenderer : IDisposable
         var mainTexture = m?.mainTexture;
         // without texture coordinates a texture shows only its middle colour: the plain program draws that
         bool textured = mainTexture != null && gpu.HasUvs;
-        var p = textured ? _shader.Textured : _shader.Plain;
+        var slots = _slots;
+        int effects = !textured && gpu.HasUvs ? EffectSlots.Read(m, slots) : 0;
+        var p = textured ? _shader.Textured : effects > 0 ? _shader.Effects : _shader.Plain;
         Use(p);
+        if (effects > 0) SetEffects(p, slots.AsSpan(0, effects));
         var c = Convert.ToRaylib(m?.color ?? Color.white);
         var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         if (diffuse != _diffuse) { _diffuse = diffuse; SetVec4(p.Location(ShaderLocationIndex.ColorDiffuse), diffuse); }
@@ -154,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
             uint texture = _assets.Texture(mainTexture).Id;
             if (texture != _boundTexture) { _boundTexture = texture; Rlgl.EnableTexture(texture); }
         }
-        else
+        else if (!p.HasEffects)
         {
             float toned = mainTexture != null ? 1f : 0f;
             if (toned != _tonedSent) { _tonedSent = toned; Rlgl.SetUniform(p.Toned, &toned, (int)ShaderUniformDataType.Float, 1); }
@@ -165,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         // an opaque colour on opaque vertices without a texture: blending would give the same pixels, so it is off
-        bool blend = p.Textured || c.A != 255 || !gpu.Opaque || tone.W < 1f;
+        bool blend = p.Textured || p.HasEffects || c.A != 255 || !gpu.Opaque || tone.W < 1f;
         if (blend != _blending) { _blending = blend; if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); }
         int cull = PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack;
         if (cull != _cullFace) { _cullFace = cull; Rlgl.SetCullFace(cull); }
@@ -192,6 +196,28 @@ internal sealed class SceneRenderer : IDisposable
             if (count == 0) continue;
             Rlgl.DrawVertexArrayElements(start, count, null);
         }
+    }
+
+    /// <summary>Binds the slots' textures to units 1 to 3 and sets their speeds and covers; the first slot stands in for any missing one.</summary>
+    unsafe void SetEffects(LitShader.Program p, ReadOnlySpan<EffectSlots.Slot> slots)
+    {
+        Vector3 speed = default, cover = default;
+        for (int i = 0; i < EffectSlots.Count; i++)
+        {
+            var slot = slots[i < slots.Length ? i : 0];
+            int unit = 1 + i;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(_assets.Texture(slot.Texture).Id);
+            Rlgl.SetUniform(p.EffectSamplers[i], &unit, (int)ShaderUniformDataType.Int, 1);
+            float s = i < slots.Length ? slot.Speed : 0f, c = i < slots.Length ? EffectSlots.Cover(slot.Power) : 0f;
+            if (i == 0) { speed.X = s; cover.X = c; } else if (i == 1) { speed.Y = s; cover.Y = c; } else { speed.Z = s; cover.Z = c; }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetUniform(p.EffectSpeed, &speed, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(p.EffectCover, &cover, (int)ShaderUniformDataType.Vec3, 1);
+        float count = slots.Length, time = Time.time;
+        Rlgl.SetUniform(p.EffectCount, &count, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(p.Time, &time, (int)ShaderUniformDataType.Float, 1);
     }
 
     static unsafe void SetVec4(int location, Vector4 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);

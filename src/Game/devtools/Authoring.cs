@@ -22,7 +22,7 @@ public static partial class Authoring
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
         ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
-        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand and the piece icons"),
+        ("sprites", "", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand, the piece icons and the booster patterns of the snake's body"),
     };
 
     /// <summary>One line per command, as the bare "author" lists them.</summary>
@@ -57,7 +57,7 @@ public static partial class Authoring
                 case "levels" when args.Length == 1:
                     return LevelLayouts.Write(output);
                 case "sprites" when args.Length == 1:
-                    return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()), output);
+                    return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()).Concat(SnakeTextures.All()), output);
                 case "materials" when args.Length == 3 && args[1] is "get" or "set" or "fix":
                     return Materials(args[1], args[2], output);
                 case "shape" when args.Length == 2:
