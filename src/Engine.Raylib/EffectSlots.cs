@@ -35,5 +35,5 @@ internal static class EffectSlots
     }
 
     /// <summary>How much of its band a slot covers: a third of a full slot already shows plainly.</summary>
-    public static float Cover(float power) => power > 0f ? Math.Clamp(0.55f + 0.45f * power, 0f, 1f) : 0f;
+    public static float Cover(float power) => power > 0f ? Math.Clamp(0.8f + 0.2f * power, 0f, 1f) : 0f;
 }

@@ -105,7 +105,7 @@ internal sealed class LitShader : IDisposable
             vec4 t2 = texture(effect2, vec2(fragTexCoord.x, along / tile - time * effectSpeed.z));
             vec4 t = slot < 0.5 ? vec4(t0.rgb, t0.a * effectCover.x) : slot < 1.5 ? vec4(t1.rgb, t1.a * effectCover.y) : vec4(t2.rgb, t2.a * effectCover.z);
             vec3 rgb = mix(albedo.rgb, t.rgb, t.a);
-            finalColor = vec4(rgb * fragLight + fragSpecular + t.rgb * (t.a * 0.3) + emission.rgb, albedo.a);
+            finalColor = vec4(rgb * fragLight + fragSpecular + t.rgb * (t.a * 0.12) + emission.rgb, albedo.a);
         }
         """;
 

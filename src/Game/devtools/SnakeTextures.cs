@@ -75,13 +75,13 @@ public static class SnakeTextures
         var (d1, d2, cell) = Cells(u * 6f, v * 4f, 6, 4, 5);
         float rim = 1f - Smooth(0.02f, 0.12f, d2 - d1);
         float shade = 0.55f + 0.45f * Hash(cell, 3);
-        var deep = new Vector3(0.35f, 0.72f, 0.95f);
-        var pale = new Vector3(0.82f, 0.95f, 1f);
+        var deep = new Vector3(0.08f, 0.4f, 0.82f);
+        var pale = new Vector3(0.4f, 0.74f, 0.96f);
         var colour = Vector3.Lerp(deep, pale, shade);
-        colour = Vector3.Lerp(colour, Vector3.One, rim * 0.9f);
+        colour = Vector3.Lerp(colour, new Vector3(0.85f, 0.95f, 1f), rim * 0.9f);
         float glint = Hash(cell, 9) > 0.8f ? 1f - Smooth(0f, 0.25f, d1) : 0f;
         colour = Vector3.Lerp(colour, Vector3.One, glint);
-        return new Vector4(colour, 0.78f + 0.22f * MathF.Max(rim, glint));
+        return new Vector4(colour, 0.9f + 0.1f * MathF.Max(rim, glint));
     }
 
     /// <summary>Forked bolts running along the body: white-hot cores in yellow, with a violet glow about them.</summary>
@@ -101,13 +101,14 @@ public static class SnakeTextures
             float d = MathF.Abs(Wrap(u - x + 0.5f) - 0.5f);
             best = MathF.Min(best, d);
         }
-        float core = 1f - Smooth(0.004f, 0.018f, best);
-        float glow = 1f - Smooth(0.01f, 0.09f, best);
-        var violet = new Vector3(0.55f, 0.25f, 1f);
-        var yellow = new Vector3(1f, 0.9f, 0.2f);
+        float core = 1f - Smooth(0.01f, 0.035f, best);
+        float glow = 1f - Smooth(0.03f, 0.14f, best);
+        var violet = new Vector3(0.3f, 0.1f, 0.7f);
+        var yellow = new Vector3(1f, 0.88f, 0.15f);
         var colour = Vector3.Lerp(violet, yellow, glow * glow);
-        colour = Vector3.Lerp(colour, Vector3.One, core);
-        return new Vector4(colour, MathF.Max(core, glow * 0.85f));
+        colour = Vector3.Lerp(colour, new Vector3(1f, 1f, 0.85f), core);
+        // a violet charge over the whole body, the bolts bright on it
+        return new Vector4(colour, MathF.Max(0.75f, MathF.Max(core, glow)));
     }
 
     static float Smooth(float a, float b, float x)

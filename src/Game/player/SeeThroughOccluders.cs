@@ -12,7 +12,7 @@ namespace Code.Player;
 public class SeeThroughOccluders : Behaviour
 {
     [SerializeField] Transform? target;
-    /// <summary>Points looked at: the target and this far above it (its top), in metres.</summary>
+    /// <summary>The target's reach at scale one, in metres: the points looked at are its middle and this far above and to either side of it.</summary>
     [SerializeField] float targetHeight = 0.5f;
     [SerializeField] float fadedAlpha = 0.3f;
     /// <summary>Alpha change per second.</summary>
@@ -40,9 +40,13 @@ public class SeeThroughOccluders : Behaviour
         if (target != null)
         {
             var eye = transform.position;
-            float lift = targetHeight * MathF.Max(0.01f, target.lossyScale.Y);
+            float size = targetHeight * MathF.Max(0.01f, target.lossyScale.Y);
+            var side = transform.right * size;
+            // the middle, the top and both sides as the camera sees them
             Mark(eye, target.position);
-            Mark(eye, target.position + Vector3.UnitY * lift);
+            Mark(eye, target.position + Vector3.UnitY * size);
+            Mark(eye, target.position + side);
+            Mark(eye, target.position - side);
         }
         float step = fadeSpeed * Time.deltaTime;
         foreach (var (renderer, f) in _faded)

@@ -157,7 +157,7 @@ public class EffectSlotsTests
 
     [Theory]
     [InlineData(0f, 0f)]
-    [InlineData(0.33333334f, 0.7f)]
+    [InlineData(0.33333334f, 0.87f)]
     [InlineData(1f, 1f)]
     [InlineData(5f, 1f)]
     public void OneBoosterAlreadyCoversMostOfItsBand(float power, float cover)
