@@ -66,6 +66,20 @@ public class ModelGeneratorTests : GameTest
     }
 
     [Fact]
+    public void TheSnakeBoosterPatternsShipAsGeneratedOnePerRayKind()
+    {
+        var shipped = RepositoryAssets();
+        var written = SnakeTextures.All().ToList();
+        Assert.Equal(new[] { CollectableType.FireRay, CollectableType.IceRay, CollectableType.LightningRay }.Select(SnakeTextures.PathOf), written.Select(w => w.AssetPath));
+        foreach (var (assetPath, image) in written)
+        {
+            Assert.True(image.CountColours(8) >= 4, $"{assetPath} is nearly flat");
+            Assert.True(File.ReadAllBytes(Path.Combine(shipped, assetPath)).AsSpan().SequenceEqual(image.Encode()),
+                $"{assetPath} differs from the generator's output: run 'author sprites'");
+        }
+    }
+
+    [Fact]
     public void PieceIconsShowTheirModelOnAClearGroundAndShipAsGenerated()
     {
         var shipped = RepositoryAssets();
