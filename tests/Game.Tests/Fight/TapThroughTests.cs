@@ -241,4 +241,49 @@ public class TapThroughTests : FightFixture
         Assert.Equal(held, Collector.collectedCollectables.Count);
         Assert.Equal(held == 0 ? 1 : 0, Reports("level_finish").Count());
     }
+
+    [Theory]
+    [InlineData(1.5f, 15f)]
+    [InlineData(2f, 15f)]
+    [InlineData(2f, 18f)]
+    public void ATapOnAVoxelSeenAtTheBottomOfAHoleCutsThatVoxel(float holeRadius, float holeDepth)
+    {
+        StartLevel(0, () => Holder.PlayerData.LoopLevelIndex = 1); // the blast at its own size
+        UntilReady();
+        Fade.OnFullBlack.Invoke();
+        LayRopeAtFightStart();
+        EmptyHands();
+        Collector.AddCollectable(CollectableType.Bullet);
+        Run(7f); // the walk and the camera have come to rest
+        var camera = Engine.Rendering.Camera.main!;
+        var torso = Part("Torso");
+        var at = OnScreen(torso.GetComponent<Engine.Physics.VoxelCollider>()!.bounds.center);
+
+        // a narrow hole along the line of sight, from the surface inwards
+        var ray = camera.ScreenPointToRay(at);
+        Assert.True(Engine.Physics.Physics.Raycast(ray, out var surface, float.MaxValue, 1 << LevelLayouts.EnemyLayer));
+        var o = torso.transform.InverseTransformPoint(surface.point);
+        var d = Vector3.Normalize(torso.transform.InverseTransformDirection(ray.direction));
+        torso.QueueRemoval(torso.CopyVoxels().Where(v =>
+        {
+            var rel = new Vector3(v.position.x, v.position.y, v.position.z) - o;
+            float along = Vector3.Dot(rel, d);
+            return along > -3f && along < holeDepth && (rel - d * along).Length() < holeRadius;
+        }).ToList());
+        Settle(torso);
+        ray = camera.ScreenPointToRay(at);
+        Assert.True(Engine.Physics.Physics.Raycast(ray, out var bottom, float.MaxValue, 1 << LevelLayouts.EnemyLayer));
+        Assert.Same(torso.gameObject, bottom.transform.gameObject);
+        Assert.True(bottom.distance > surface.distance + 0.5f, $"the tap does not see into the hole: {surface.distance} {bottom.distance} {surface.point} {bottom.point} cam {camera.transform.position}");
+        var local = torso.transform.InverseTransformPoint(bottom.point + ray.direction * 0.05f);
+        var seen = new Vector3Int((int)MathF.Round(local.X), (int)MathF.Round(local.Y), (int)MathF.Round(local.Z));
+        Assert.True(torso.Voxels.ContainsKey(seen));
+
+        Tap(at, 0.1f);
+        Assert.Empty(Collector.collectedCollectables);
+        Assert.True(RunUntil(() => Object.FindObjectOfType<Code.Player.Bullet>() == null, 3f), "the shot never landed");
+        Settle(torso);
+
+        Assert.False(torso.Voxels.ContainsKey(seen), "the voxel the tap met is still there");
+    }
 }
