@@ -13,7 +13,8 @@ namespace Coilstrike.WindowBench;
 /// Times uncapped frames in a real window, all under the same display and at the same size: a bare
 /// window drawing one cube, the game's level 0, and level 0 with 36 outlined labels on screen.
 /// Each round runs the three in turn; the ratios are the medians of the rounds' ratios.
-/// usage: Coilstrike.WindowBench [--frames N] [--rounds R] [--warmup W] [--window WxH]
+/// usage: Coilstrike.WindowBench [--frames N] [--rounds R] [--warmup W] [--window WxH] [--msaa on|off]
+/// (--msaa: the game's window with or without 4x multisampling; by default as the game chooses it for the renderer)
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 600, rounds = 3, warmup = 120, width = 540, height = 960;
+        var msaa = Multisampling.ByRenderer;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -33,6 +35,7 @@ public static class Program
                     var p = args[i + 1].Split('x');
                     width = int.Parse(p[0], CultureInfo.InvariantCulture); height = int.Parse(p[1], CultureInfo.InvariantCulture);
                     break;
+                case "--msaa": msaa = args[i + 1] == "on" ? Multisampling.On : Multisampling.Off; break;
                 default: Console.Error.WriteLine($"window bench: unknown option '{args[i]}'"); return 2;
             }
         }
@@ -58,8 +61,8 @@ public static class Program
         for (int r = 0; r < rounds; r++)
         {
             bare.Add(BareCube(width, height, warmup, frames));
-            level.Add(Level(width, height, warmup, frames, labels: false));
-            labelled.Add(Level(width, height, warmup, frames, labels: true));
+            level.Add(Level(width, height, warmup, frames, labels: false, msaa));
+            labelled.Add(Level(width, height, warmup, frames, labels: true, msaa));
             Console.WriteLine($"{r + 1,5}   {bare[r],9:F3}   {level[r],7:F3}   {labelled[r],7:F3}");
         }
         double levelRatio = Median(level.Zip(bare, (a, b) => a / b));
@@ -100,7 +103,7 @@ public static class Program
     }
 
     /// <summary>The game's scene with level 0 loaded, through the game's own window.</summary>
-    static double Level(int width, int height, int warmup, int frames, bool labels)
+    static double Level(int width, int height, int warmup, int frames, bool labels, Multisampling msaa)
     {
         using var loop = new EngineLoop(seed: 1);
         Code.GameScene.AddTo(loop);
@@ -109,7 +112,7 @@ public static class Program
         var clock = new Stopwatch();
         using var window = new GameWindow(new WindowOptions
         {
-            Width = width, Height = height, Frames = warmup + frames, Uncapped = true,
+            Width = width, Height = height, Frames = warmup + frames, Uncapped = true, Msaa = msaa,
             FrameDone = f => { if (f == warmup) clock.Start(); else if (f == warmup + frames) clock.Stop(); },
         });
         window.Open();

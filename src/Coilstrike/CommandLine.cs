@@ -20,6 +20,8 @@ public sealed class CommandLine
     public bool AutoPlay { get; private set; }
     public string? ShotsPrefix { get; private set; }
     public int? SoakLevels { get; private set; }
+    /// <summary>4x multisampling: null leaves it to the GL renderer (on for hardware, off for a software one).</summary>
+    public bool? Msaa { get; private set; }
 
     public const string Usage = """
         usage: coilstrike [options]
@@ -29,6 +31,8 @@ public sealed class CommandLine
           --data-dir DIR     keep settings, saves and logs in DIR
           --headless         run without a window (needs --frames)
           --window WxH       window size in pixels (default 540x960)
+          --msaa on|off      4x multisampling of the edges (default: on with a hardware GL renderer,
+                             off with a software one)
           --check-png PATH   exit 0 when the PNG file holds more than one colour
           --autoplay         play the whole game by itself through the screen and the stick
                              (terms, shop, collection, fight, results), to watch or for test runs
@@ -62,6 +66,14 @@ public sealed class CommandLine
                 case "--autoplay": c.AutoPlay = true; break;
                 case "--shots": c.ShotsPrefix = Value(args, ref i); break;
                 case "--soak": c.SoakLevels = PositiveInt(a, Value(args, ref i)); break;
+                case "--msaa":
+                    c.Msaa = Value(args, ref i).ToLowerInvariant() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var v => throw new CommandLineException($"--msaa: '{v}' is neither on nor off"),
+                    };
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }

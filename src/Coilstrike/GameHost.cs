@@ -67,6 +67,7 @@ public static class GameHost
                 ? () => pilot!.TakeShot() is { } phase ? $"{prefix}-{phase}.png" : null
                 : null,
             OpeningColor = Code.GameScene.LoadingColor,
+            Msaa = options.Msaa switch { true => Multisampling.On, false => Multisampling.Off, null => Multisampling.ByRenderer },
         });
         try
         {

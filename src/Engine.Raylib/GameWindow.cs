@@ -36,10 +36,19 @@ public sealed class GameWindow : IDisposable
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is OpenGL 3.3 available?)");
-        _open = true;
+        var flags = _options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        InitWindow(_options.Msaa == Multisampling.On ? flags | ConfigFlags.Msaa4xHint : flags);
+        Renderer = GlRenderer.Name();
+        Multisampled = _options.Msaa == Multisampling.On;
+        if (_options.Msaa == Multisampling.ByRenderer && !GlRenderer.IsSoftware(Renderer))
+        {
+            // the samples are chosen with the window: open it again with them
+            Raylib.CloseWindow();
+            _open = false;
+            InitWindow(flags | ConfigFlags.Msaa4xHint);
+            Multisampled = true;
+        }
+        Debug.Log($"window: GL renderer '{Renderer}', 4x multisampling {(Multisampled ? "on" : "off")}");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(1, Application.targetFrameRate));
@@ -54,6 +63,20 @@ public sealed class GameWindow : IDisposable
         }
         _fpsClock.Start();
     }
+
+    void InitWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is OpenGL 3.3 available?)");
+        _open = true;
+    }
+
+    /// <summary>The GL renderer's name as the window read it when it opened ("" when it could not be read).</summary>
+    public string Renderer { get; private set; } = "";
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
 
     /// <summary>Runs the loop until it quits, the window is closed or the frame count is reached; quits the loop at the end.</summary>
     public void Run(EngineLoop loop)

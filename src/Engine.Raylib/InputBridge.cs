@@ -29,6 +29,8 @@ internal static class InputBridge
 
     public static void Feed(Letterbox box)
     {
+        // the events were gathered while the last frame was computed and drawn: the screen still showed the one before
+        Input.pointerFramesBehind = 1;
         var mouse = box.Clamp(box.WindowToVirtual(Raylib.GetMousePosition()));
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !held)

@@ -6,9 +6,10 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The scene shader: vertex colour times the material colour and main texture, a sun, a sky/ground ambient and an
 /// emission colour. A mesh without texture coordinates that is given a main texture shows the texture's colour (at its
-/// middle) over the brightness of its vertex colours (a voxel model turned grey keeps its shape). It comes as two
-/// programs: one for meshes with a main texture and texture coordinates, and a plain one for the others, which works
-/// the whole colour out per vertex.
+/// middle) over the brightness of its vertex colours (a voxel model turned grey keeps its shape). It comes as three
+/// programs: one for meshes with a main texture and texture coordinates, one for meshes with texture coordinates whose
+/// material has booster slots in use (<see cref="EffectSlots"/>), and a plain one for the others, which works the whole
+/// colour out per vertex.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -73,6 +74,41 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The booster slots of the snake's body: up to three textures in bands along the mesh (v is the length along
+    // it in metres, u the way round), each scrolling at its speed and laid over the colour by its cover; what
+    // they show glows a little, so it reads in shade too. All three are sampled, so that no sample sits in a branch.
+    const string EffectFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform sampler2D effect0;
+        uniform sampler2D effect1;
+        uniform sampler2D effect2;
+        uniform vec3 effectSpeed;
+        uniform vec3 effectCover;
+        uniform float effectCount;
+        uniform float time;
+        out vec4 finalColor;
+        const float tile = 1.6;
+        const float band = 2.4;
+        void main()
+        {
+            vec4 albedo = colDiffuse * fragColor;
+            float along = 1.0 - fragTexCoord.y;
+            float slot = mod(floor(along / band), max(effectCount, 1.0));
+            vec4 t0 = texture(effect0, vec2(fragTexCoord.x, along / tile - time * effectSpeed.x));
+            vec4 t1 = texture(effect1, vec2(fragTexCoord.x, along / tile - time * effectSpeed.y));
+            vec4 t2 = texture(effect2, vec2(fragTexCoord.x, along / tile - time * effectSpeed.z));
+            vec4 t = slot < 0.5 ? vec4(t0.rgb, t0.a * effectCover.x) : slot < 1.5 ? vec4(t1.rgb, t1.a * effectCover.y) : vec4(t2.rgb, t2.a * effectCover.z);
+            vec3 rgb = mix(albedo.rgb, t.rgb, t.a);
+            finalColor = vec4(rgb * fragLight + fragSpecular + t.rgb * (t.a * 0.12) + emission.rgb, albedo.a);
+        }
+        """;
+
     // Without a texture the colour is linear across a face whose corners share one colour (every voxel
     // face, every shape of one colour), so it is finished per vertex and the fragment step only copies it.
     // A texture on a mesh without texture coordinates shows only its middle colour (tone), so such a mesh
@@ -113,6 +149,9 @@ internal sealed class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int Emission, Tone, Toned, LightDir, LightColor, Sky, Ground, View;
+        /// <summary>The booster slots' uniforms (-1 in the programs without them).</summary>
+        public readonly int EffectSpeed, EffectCover, EffectCount, Time;
+        public readonly int[] EffectSamplers;
         public readonly bool Textured;
 
         public Program(string vertex, string fragment, bool textured)
@@ -133,19 +172,29 @@ internal sealed class LitShader : IDisposable
             Sky = Raylib.GetShaderLocation(Shader, "skyColor");
             Ground = Raylib.GetShaderLocation(Shader, "groundColor");
             View = Raylib.GetShaderLocation(Shader, "viewPosition");
+            EffectSpeed = Raylib.GetShaderLocation(Shader, "effectSpeed");
+            EffectCover = Raylib.GetShaderLocation(Shader, "effectCover");
+            EffectCount = Raylib.GetShaderLocation(Shader, "effectCount");
+            Time = Raylib.GetShaderLocation(Shader, "time");
+            EffectSamplers = Enumerable.Range(0, EffectSlots.Count).Select(i => Raylib.GetShaderLocation(Shader, "effect" + i)).ToArray();
         }
+
+        public bool HasEffects => EffectCount >= 0;
 
         public unsafe int Location(ShaderLocationIndex index) => Shader.Locs[(int)index];
     }
 
     public Program Textured { get; } = new(TexturedVertex, TexturedFragment, textured: true);
     public Program Plain { get; } = new(PlainVertex, PlainFragment, textured: false);
+    /// <summary>A mesh with texture coordinates and booster slots, without a main texture.</summary>
+    public Program Effects { get; } = new(TexturedVertex, EffectFragment, textured: false);
 
     /// <summary>Sets the frame's light on both programs (engine world directions, mirrored here).</summary>
     public void SetLight(Vector3 engineDirection, Vector3 color, Vector3 sky, Vector3 ground, Vector3 engineViewPosition)
     {
         Set(Textured);
         Set(Plain);
+        Set(Effects);
 
         void Set(Program p)
         {
@@ -161,5 +210,6 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(Textured.Shader);
         Raylib.UnloadShader(Plain.Shader);
+        Raylib.UnloadShader(Effects.Shader);
     }
 }

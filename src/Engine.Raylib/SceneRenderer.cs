@@ -18,10 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
 
     /// <summary>The sun: the direction its light travels in the engine world, and its colour.</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    public Vector3 LightColor { get; set; } = new(0.95f, 0.92f, 0.85f);
-    public Vector3 SkyColor { get; set; } = new(0.46f, 0.52f, 0.62f);
-    public Vector3 GroundColor { get; set; } = new(0.24f, 0.22f, 0.24f);
+    public Vector3 LightDirection { get; set; } = SceneLight.Direction;
+    public Vector3 LightColor { get; set; } = SceneLight.Sun;
+    public Vector3 SkyColor { get; set; } = SceneLight.Sky;
+    public Vector3 GroundColor { get; set; } = SceneLight.Ground;
 
     public SceneRenderer(GpuAssets assets)
     {
@@ -30,13 +30,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the camera's view into the viewport of the current framebuffer, at its own resolution.</summary>
+    /// <param name="shake">the view's turn in degrees, to the right and up</param>
     public void Draw(RenderLists lists, ECamera camera, Vector2 shake, bool gizmos, PixelViewport viewport, int framebufferHeight)
     {
         var ct = camera.transform;
         var right = ct.right;
         var up = ct.up;
-        var eye = ct.position + right * shake.X + up * shake.Y;
-        var view = new Camera3D(Convert.ToGl(eye), Convert.ToGl(eye + ct.forward), Convert.ToGl(up), camera.fieldOfView, CameraProjection.Perspective);
+        var eye = ct.position;
+        // the shake turns the view by a few degrees
+        var ahead = ct.forward + right * MathF.Tan(shake.X * MathF.PI / 180f) + up * MathF.Tan(shake.Y * MathF.PI / 180f);
+        var view = new Camera3D(Convert.ToGl(eye), Convert.ToGl(eye + ahead), Convert.ToGl(up), camera.fieldOfView, CameraProjection.Perspective);
         double near = Math.Max(1e-3f, camera.nearClipPlane), far = Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
@@ -86,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
     float _tonedSent;
 
     LitShader.Program? _program;
+    readonly EffectSlots.Slot[] _slots = new EffectSlots.Slot[EffectSlots.Count];
     bool _blending;
 
     /// <summary>Sets up the frame's mesh drawing; the programs are bound once and switched only between plain and textured meshes (Raylib's own mesh call binds and unbinds per mesh).</summary>
@@ -137,8 +141,11 @@ internal sealed class SceneRenderer : IDisposable
         var mainTexture = m?.mainTexture;
         // without texture coordinates a texture shows only its middle colour: the plain program draws that
         bool textured = mainTexture != null && gpu.HasUvs;
-        var p = textured ? _shader.Textured : _shader.Plain;
+        var slots = _slots;
+        int effects = !textured && gpu.HasUvs ? EffectSlots.Read(m, slots) : 0;
+        var p = textured ? _shader.Textured : effects > 0 ? _shader.Effects : _shader.Plain;
         Use(p);
+        if (effects > 0) SetEffects(p, slots.AsSpan(0, effects));
         var c = Convert.ToRaylib(m?.color ?? Color.white);
         var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         if (diffuse != _diffuse) { _diffuse = diffuse; SetVec4(p.Location(ShaderLocationIndex.ColorDiffuse), diffuse); }
@@ -151,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
             uint texture = _assets.Texture(mainTexture).Id;
             if (texture != _boundTexture) { _boundTexture = texture; Rlgl.EnableTexture(texture); }
         }
-        else
+        else if (!p.HasEffects)
         {
             float toned = mainTexture != null ? 1f : 0f;
             if (toned != _tonedSent) { _tonedSent = toned; Rlgl.SetUniform(p.Toned, &toned, (int)ShaderUniformDataType.Float, 1); }
@@ -162,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         // an opaque colour on opaque vertices without a texture: blending would give the same pixels, so it is off
-        bool blend = p.Textured || c.A != 255 || !gpu.Opaque || tone.W < 1f;
+        bool blend = p.Textured || p.HasEffects || c.A != 255 || !gpu.Opaque || tone.W < 1f;
         if (blend != _blending) { _blending = blend; if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); }
         int cull = PixelViewport.CullsFrontFaces(world) ? CullFront : CullBack;
         if (cull != _cullFace) { _cullFace = cull; Rlgl.SetCullFace(cull); }
@@ -189,6 +196,28 @@ internal sealed class SceneRenderer : IDisposable
             if (count == 0) continue;
             Rlgl.DrawVertexArrayElements(start, count, null);
         }
+    }
+
+    /// <summary>Binds the slots' textures to units 1 to 3 and sets their speeds and covers; the first slot stands in for any missing one.</summary>
+    unsafe void SetEffects(LitShader.Program p, ReadOnlySpan<EffectSlots.Slot> slots)
+    {
+        Vector3 speed = default, cover = default;
+        for (int i = 0; i < EffectSlots.Count; i++)
+        {
+            var slot = slots[i < slots.Length ? i : 0];
+            int unit = 1 + i;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(_assets.Texture(slot.Texture).Id);
+            Rlgl.SetUniform(p.EffectSamplers[i], &unit, (int)ShaderUniformDataType.Int, 1);
+            float s = i < slots.Length ? slot.Speed : 0f, c = i < slots.Length ? EffectSlots.Cover(slot.Power) : 0f;
+            if (i == 0) { speed.X = s; cover.X = c; } else if (i == 1) { speed.Y = s; cover.Y = c; } else { speed.Z = s; cover.Z = c; }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetUniform(p.EffectSpeed, &speed, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(p.EffectCover, &cover, (int)ShaderUniformDataType.Vec3, 1);
+        float count = slots.Length, time = Time.time;
+        Rlgl.SetUniform(p.EffectCount, &count, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(p.Time, &time, (int)ShaderUniformDataType.Float, 1);
     }
 
     static unsafe void SetVec4(int location, Vector4 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);

@@ -1,5 +1,14 @@
 namespace Engine.RaylibBackend;
 
+/// <summary>Whether the window draws with 4x multisampling.</summary>
+public enum Multisampling
+{
+    /// <summary>On where the GL renderer is a hardware one, off on a software renderer (it would cost the CPU).</summary>
+    ByRenderer,
+    On,
+    Off,
+}
+
 /// <summary>How the window runs.</summary>
 public sealed class WindowOptions
 {
@@ -16,6 +25,8 @@ public sealed class WindowOptions
     /// <summary>Called after each frame is shown, with the number of frames run so far.</summary>
     public Action<int>? FrameDone { get; init; }
     public string Title { get; init; } = "Coilstrike";
+    /// <summary>4x multisampling of the window's edges.</summary>
+    public Multisampling Msaa { get; init; } = Multisampling.ByRenderer;
     /// <summary>Shown at once when the window opens (a loading screen's colour), while the scene is still being built.</summary>
     public Color? OpeningColor { get; init; }
 }

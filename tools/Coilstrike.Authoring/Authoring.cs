@@ -22,7 +22,7 @@ public static partial class Authoring
         ("new-config", "<kind> [<asset path>]", "writes a new configuration asset with its defaults (kinds: " + string.Join(", ", ConfigAssets.Kinds.Select(k => k.Name)) + ")"),
         ("materials", "get|set|fix <scene or template file>", "its MaterialsSettinger: list the renderers' textures, put them on the materials, or swap in specMat for the default material"),
         ("shape", "<scene or template file>", "its ShapeVerticesGenerators write their circular sections into their spline extrusions"),
-        ("sprites", "[--force]", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand and the piece icons"),
+        ("sprites", "[--force]", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand, the piece icons and the booster patterns of the snake's body"),
     };
 
     /// <summary>Lets "models" and "sprites" write over generated files that were changed by hand.</summary>
@@ -92,7 +92,7 @@ public static partial class Authoring
                 case "models": return WriteModels(PieceModels.All().Concat(EnemyModels.All().Select(e => (e.AssetPath, e.File))), force, output, error);
                 case "resave": return Resave(rest[0], output);
                 case "levels": return WriteGenerated(LevelLayouts.Files(), force, output, error);
-                case "sprites": return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()), force, output, error);
+                case "sprites": return WriteSprites(UiSprites.All().Concat(HudSprites.All()).Concat(PieceIcons.All()).Concat(SnakeTextures.All()), force, output, error);
                 case "materials": return Materials(rest[0], rest[1], output);
                 default: return Shape(rest[0], output);
             }

@@ -19,7 +19,33 @@ public static class PieceModels
     {
         foreach (var type in Enum.GetValues<CollectableType>())
             yield return (PathOf(type), Single(type.ToString(), s => Draw(type, s)));
-        yield return (SnakeHeadPath, Single("SnakeHead", SnakeHead));
+        yield return (SnakeHeadPath, Head());
+    }
+
+    /// <summary>The head's two models in its file: the head itself and the lower jaw that opens to take a piece.</summary>
+    public const string HeadModel = "SnakeHead", JawModel = "SnakeJaw";
+
+    /// <summary>Where the jaw turns, in the head's cells: across the back of the mouth, at its floor.</summary>
+    public static readonly Vector3 JawHinge = new(0f, 1.5f, -3f);
+
+    static VoxFile Head()
+    {
+        var colors = new List<Color>();
+        var whole = new VoxelSketch(colors);
+        SnakeHead(whole);
+        var upper = new VoxelSketch(colors);
+        var jaw = new VoxelSketch(colors);
+        var mouth = Hex(0x9E1B3C); var tongueBed = Hex(0xC8305A);
+        foreach (var (p, ci) in whole.Cells)
+        {
+            bool lower = p.y <= JawHinge.Y && p.z >= JawHinge.Z;
+            bool inside = Math.Abs(p.x) <= 2 && p.z >= JawHinge.Z + 1;
+            var c = colors[ci - 1];
+            // the roof and the floor of the mouth show when the jaw drops
+            if (lower) jaw.Set(p.x, p.y, p.z, inside && p.y == 1 && c != Hex(0xE0243A) ? tongueBed : c);
+            else upper.Set(p.x, p.y, p.z, inside && p.y == 2 ? mouth : c);
+        }
+        return new VoxFile(new[] { upper.ToModel(HeadModel), jaw.ToModel(JawModel) }, VoxelSketch.Palette(colors));
     }
 
     static VoxFile Single(string name, Action<VoxelSketch> draw)

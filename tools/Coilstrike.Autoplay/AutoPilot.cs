@@ -206,8 +206,7 @@ public class AutoPilot : Behaviour
             {
                 var buy = container.Find(card)?.Find("Buy")?.GetComponent<Button>();
                 if (buy == null || !buy.interactable || !buy.gameObject.activeInHierarchy) continue;
-                _buys++;
-                Answer(buy);
+                if (Answer(buy)) _buys++;
                 return;
             }
         }
@@ -304,7 +303,7 @@ public class AutoPilot : Behaviour
     /// <summary>Taps a button that is up, after the reaction time.</summary>
     bool Answer(Button? button)
     {
-        if (button == null) return false;
+        if (button == null || !button.IsReady) return false;
         if (_phaseTime < ReactionTime) return false;
         // the shot is drawn after this frame: answer from the next one
         if (WaitForShots && (_shotDue != null || ShotDelay(Phase) >= 0f && !_shotsTaken.Contains(Phase) && !(Phase == "shop" && Wins == 0))) return false;

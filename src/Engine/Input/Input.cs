@@ -45,6 +45,13 @@ public static class Input
 
     public static bool anyKeyDown { get { Ensure(); return KeysDown.Count > 0 || _down; } }
 
+    /// <summary>
+    /// How many frames before the last one the screen was showing while the fed pointer was gathered: 0 when it is
+    /// fed between frames (tests, scripted play); 1 from a window that collects its events while it computes and
+    /// draws the next frame, so that a press is tested against the picture the player saw when making it.
+    /// </summary>
+    public static int pointerFramesBehind { get; set; }
+
     // ---------------------------------------------------------------- feeding
 
     /// <summary>Feeds the pointer: where it is and whether it is held. A press and a release fed before one frame both count.</summary>
@@ -99,6 +106,7 @@ public static class Input
         _rawPosition = _position = _lastPosition = Vector2.Zero;
         _rawHeld = _held = _down = _up = false;
         _rawPresses = _rawReleases = 0;
+        pointerFramesBehind = 0;
         RawKeys.Clear(); RawKeyPresses.Clear(); RawKeyReleases.Clear();
         Keys.Clear(); KeysDown.Clear(); KeysUp.Clear();
     }

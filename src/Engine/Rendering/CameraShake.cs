@@ -4,15 +4,17 @@ using Engine.Services;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The short camera shake that stands for the phone's heavy-impact haptics. It moves only the drawn
+/// The short camera shake that stands for the phone's heavy-impact haptics. It turns only the drawn
 /// view (never the camera's transform), in real time, so game logic and time scale are untouched.
+/// It is a turn rather than a move so that it shows the same on screen however far the camera stands
+/// from what it looks at: a degree is about 17 pixels of a 960-pixel-high view at a 55 degree field of view.
 /// </summary>
 public sealed class CameraShake : IEngineSystem, IDisposable
 {
     /// <summary>Seconds one shake lasts.</summary>
-    public float Duration { get; set; } = 0.25f;
-    /// <summary>Largest offset in world units, in the camera's own right and up axes.</summary>
-    public float Amplitude { get; set; } = 0.12f;
+    public float Duration { get; set; } = 0.3f;
+    /// <summary>Largest turn in degrees, about the camera's own up and right axes.</summary>
+    public float Amplitude { get; set; } = 1.2f;
 
     double _startedAt = double.NegativeInfinity;
 
@@ -24,7 +26,7 @@ public sealed class CameraShake : IEngineSystem, IDisposable
 
     public bool IsShaking => Time.unscaledTimeAsDouble - _startedAt < Duration;
 
-    /// <summary>The view offset now: x along the camera's right, y along its up; zero when not shaking.</summary>
+    /// <summary>The view's turn now in degrees: x to the camera's right, y up; zero when not shaking.</summary>
     public Vector2 Offset
     {
         get

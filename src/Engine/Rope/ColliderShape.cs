@@ -21,6 +21,8 @@ internal struct ColliderShape
     public Vector3 scale;
     public OccupancyGrid? grid;
     public float searchRadius;
+    /// <summary>The share of the solver's friction that particles meet on it.</summary>
+    public float friction;
     public Vector3 center;
     public Vector3 axisX, axisY, axisZ;
     public Vector3 half;

@@ -18,8 +18,10 @@ public sealed class RopeActor : Behaviour
     /// <summary>Scales every segment's rest length (growth stretches the rope through it).</summary>
     public float stretchingScale = 1f;
     public float particleMass = 0.1f;
-    /// <summary>The collision radius of every particle.</summary>
+    /// <summary>The collision radius of every particle, before <see cref="thicknessScale"/>.</summary>
     [Engine.Serialization.ValueRange(0, 1000)] public float thickness = 0.1f;
+    /// <summary>Scales the collision radius (a tube drawn at a growing radius collides at it through this).</summary>
+    public float thicknessScale = 1f;
     /// <summary>Softness of the segments (0: as stiff as the substeps make it).</summary>
     public float stretchCompliance;
     /// <summary>Whether the rope's particles collide with its other, non-neighbouring particles.</summary>
@@ -130,7 +132,7 @@ public sealed class RopeActor : Behaviour
         SyncParticleProperties();
     }
 
-    /// <summary>Writes mass and thickness into the solver when they changed.</summary>
+    /// <summary>Writes mass and the collision radius into the solver when they changed.</summary>
     internal void SyncParticleProperties()
     {
         if (_solver == null) return;
@@ -140,10 +142,11 @@ public sealed class RopeActor : Behaviour
             float inv = particleMass > 0f && !float.IsInfinity(particleMass) ? 1f / particleMass : 0f;
             foreach (int i in _solverIndices) _solver.invMasses[i] = inv;
         }
-        if (thickness != _appliedThickness)
+        float radius = NonNegative(thickness) * NonNegative(thicknessScale);
+        if (radius != _appliedThickness)
         {
-            _appliedThickness = thickness;
-            float r = NonNegative(thickness);
+            _appliedThickness = radius;
+            float r = radius;
             foreach (int i in _solverIndices) _solver.radii[i] = r;
         }
     }

@@ -11,7 +11,16 @@ public sealed class RopeColliderSource : Behaviour
     /// <summary>The collider to register; empty: the first box, sphere or voxel collider of this object.</summary>
     public Collider? sourceCollider;
 
+    /// <summary>
+    /// The share of the solver's friction that particles meet on this collider (0 to 1): below 1 a rope
+    /// driven against it slides round it instead of sticking where it hit.
+    /// </summary>
+    public float friction = 1f;
+
     int _handle = -1;
+
+    /// <summary><see cref="friction"/> within 0 to 1; a value that is not a number keeps the full friction.</summary>
+    internal float Friction => float.IsNaN(friction) ? 1f : Math.Clamp(friction, 0f, 1f);
 
     /// <summary>The collider handle, -1 until registered.</summary>
     public int handle => _handle;

@@ -4,18 +4,39 @@ using Engine.Rendering;
 namespace Engine.Rope;
 
 /// <summary>
-/// Draws a rope as a tube: a ring of <see cref="sides"/> vertices around every active particle, with
-/// smooth normals, one vertex colour and flat caps at both ends. The tube's radius at a particle is the
-/// particle's radius times <see cref="thicknessScale"/> (growth sets it). The mesh is rebuilt in every
-/// LateUpdate and shown by a <see cref="MeshRenderer"/> on this object (added when missing). Vertices are
-/// in this object's space (solver positions taken through its inverse transform), so the tube shows in
-/// place wherever the object sits; keep the object's scale at one, or the tube is scaled with it.
+/// Draws a rope as a smooth tube swept along a spline through its active particles: rings of
+/// <see cref="sides"/> vertices with smooth normals, one vertex colour and flat caps at both ends.
+/// The centre line is a centripetal Catmull-Rom spline through the particles; every segment between two
+/// particles gets at least one ring interval, and the rest of a fixed budget of
+/// <see cref="RingsPerSegment"/> intervals per segment goes to the segments that bend most, so the ring
+/// count (and the triangles) only change with the particle count. Ring frames are carried along the
+/// centre line by rotation-minimising double reflection, so the tube neither twists nor flips, and
+/// every ring stays perpendicular to the centre line. No ring reaches past the plane of the ring next to
+/// it: where the centre line bends tighter than the tube's radius the inner side of the rings is
+/// flattened, so the surface never folds through itself.
+/// The tube's radius at a particle is the particle's radius times <see cref="thicknessScale"/> (growth
+/// sets it); with <see cref="collideAtDrawnRadius"/> the rope's particles collide at that radius too.
+/// Texture coordinates: u is the fraction around the ring (0 to 1), v the arc length from the head in
+/// metres. The mesh is rebuilt in every LateUpdate in which a particle or a radius changed, and shown by a <see cref="MeshRenderer"/> on this
+/// object (added when missing). Vertices are in this object's space (solver positions taken through its
+/// inverse transform), so the tube shows in place wherever the object sits; keep the object's scale at
+/// one, or the tube is scaled with it.
 /// </summary>
 public sealed class RopeExtrudedRenderer : Behaviour
 {
+    /// <summary>Average ring intervals per segment between two particles.</summary>
+    public const int RingsPerSegment = 4;
+    /// <summary>How far towards the next ring's plane a ring may reach, as a share of the room there.</summary>
+    public const float InnerReach = 0.8f;
+
     /// <summary>The rope to draw; empty: the rope on this object.</summary>
     public RopeActor? rope;
     public float thicknessScale = 1f;
+    /// <summary>
+    /// When set, the rope's particles collide at the drawn radius: the rope's <see cref="RopeActor.thicknessScale"/>
+    /// follows <see cref="thicknessScale"/>, and the tube is drawn at the rope's thickness times that scale.
+    /// </summary>
+    public bool collideAtDrawnRadius;
     /// <summary>Vertices around the tube (3 to 64).</summary>
     [Engine.Serialization.ValueRange(3, 256)] public int sides = 8;
     public Color color = Color.white;
@@ -28,13 +49,27 @@ public sealed class RopeExtrudedRenderer : Behaviour
     Color[] _colors = Array.Empty<Color>();
     Vector2[] _uvs = Array.Empty<Vector2>();
     int[] _indices = Array.Empty<int>();
-    Vector3[] _centers = Array.Empty<Vector3>(), _tangents = Array.Empty<Vector3>();
-    float[] _radii = Array.Empty<float>();
+    // per particle
+    Vector3[] _points = Array.Empty<Vector3>();
+    float[] _pointRadii = Array.Empty<float>(), _bend = Array.Empty<float>();
+    int[] _intervals = Array.Empty<int>();
+    // per ring
+    Vector3[] _centers = Array.Empty<Vector3>(), _tangents = Array.Empty<Vector3>(), _frameNormals = Array.Empty<Vector3>(), _inward = Array.Empty<Vector3>();
+    float[] _radii = Array.Empty<float>(), _reach = Array.Empty<float>(), _along = Array.Empty<float>();
+    Vector3[] _inwardBack = Array.Empty<Vector3>();
+    float[] _reachBack = Array.Empty<float>();
+    float[] _cos = Array.Empty<float>(), _sin = Array.Empty<float>();
+    Vector3[] _lastPoints = Array.Empty<Vector3>();
+    float[] _lastRadii = Array.Empty<float>();
+    Color _builtColor;
     int _builtParticles = -1, _builtSides = -1;
     bool _builtCaps;
 
     /// <summary>The tube mesh (made on creation).</summary>
     public Mesh? mesh => _mesh;
+
+    /// <summary>Rings along a tube over <paramref name="particles"/> particles.</summary>
+    public static int RingCount(int particles) => particles < 2 ? 0 : (particles - 1) * RingsPerSegment + 1;
 
     protected internal override void Awake()
     {
@@ -43,14 +78,23 @@ public sealed class RopeExtrudedRenderer : Behaviour
         if (_renderer == null) _renderer = gameObject.AddComponent<MeshRenderer>();
         _mesh = new Mesh { name = $"{name} rope" };
         _renderer.mesh = _mesh;
+        SyncCollision();
     }
 
+    protected internal override void Update() => SyncCollision();
+
     protected internal override void LateUpdate() => Rebuild();
+
+    void SyncCollision()
+    {
+        if (collideAtDrawnRadius && rope != null) rope.thicknessScale = thicknessScale;
+    }
 
     /// <summary>Builds the tube from the particles' current positions.</summary>
     public void Rebuild()
     {
         if (_mesh == null) return;
+        SyncCollision();
         var r = rope;
         var solver = r == null ? null : r.solver;
         int n = r == null || solver == null ? 0 : r.activeParticleCount;
@@ -66,49 +110,60 @@ public sealed class RopeExtrudedRenderer : Behaviour
         bool resized = n != _builtParticles || sides != _builtSides || withCaps != _builtCaps;
         if (resized) Allocate(n, sides, withCaps);
 
-        // centres in this object's space, radii, tangents
+        // particle centres in this object's space, and radii
         var toLocal = Matrix4x4.Identity;
         bool local = transform.parent != null || transform.localPosition != Vector3.Zero
                      || transform.localRotation != Quaternion.Identity || transform.localScale != Vector3.One;
         if (local && !Matrix4x4.Invert(transform.localToWorldMatrix, out toLocal)) toLocal = Matrix4x4.Identity;
-        float scale = thicknessScale > 0f ? thicknessScale : 0f;
+        float scale = thicknessScale > 0f && !float.IsInfinity(thicknessScale) ? thicknessScale : 0f;
+        // tied to the collision radius: the rope's own thickness at this scale, as the rope will use it
+        float tied = collideAtDrawnRadius ? MathF.Max(0f, r!.thickness) * scale : -1f;
         var idx = r!.SolverIndicesArray;
         for (int k = 0; k < n; k++)
         {
             int i = idx[k];
             var p = solver!.positions.GetVector3(i);
-            _centers[k] = local ? Vector3.Transform(p, toLocal) : p;
-            _radii[k] = MathF.Max(0f, solver.radii[i]) * scale;
+            _points[k] = local ? Vector3.Transform(p, toLocal) : p;
+            _pointRadii[k] = tied >= 0f ? tied : MathF.Max(0f, solver.radii[i]) * scale;
         }
-        ComputeTangents(n);
 
-        // rings along a frame carried from particle to particle, so the tube does not twist
-        var normal = Perpendicular(_tangents[0]);
-        float along = 0f;
-        for (int k = 0; k < n; k++)
+        // a tube at rest is not rewritten (nor sent to the GPU again)
+        if (!resized && color == _builtColor && Unmoved(n)) return;
+        Array.Copy(_points, _lastPoints, n);
+        Array.Copy(_pointRadii, _lastRadii, n);
+        _builtColor = color;
+
+        int rings = SampleCentreLine(n);
+        ComputeFrames(rings);
+        LimitInnerReach(rings);
+
+        for (int k = 0; k < rings; k++)
         {
             var t = _tangents[k];
-            if (k > 0)
-            {
-                along += Vector3.Distance(_centers[k], _centers[k - 1]);
-                var projected = normal - t * Vector3.Dot(normal, t);
-                normal = projected.LengthSquared() > 1e-12f ? Vector3.Normalize(projected) : Perpendicular(t);
-            }
+            var normal = _frameNormals[k];
             var binormal = Vector3.Cross(t, normal);
+            var inward = _inward[k];
+            var inward2 = _inwardBack[k];
+            float radius = _radii[k], reach = _reach[k], reach2 = _reachBack[k];
             int v0 = k * ring;
             for (int j = 0; j <= sides; j++)
             {
-                float angle = MathF.Tau * j / sides;
-                var dir = normal * MathF.Cos(angle) + binormal * MathF.Sin(angle);
-                _positions[v0 + j] = _centers[k] + dir * _radii[k];
+                var dir = normal * _cos[j] + binormal * _sin[j];
+                var offset = dir * radius;
+                // flatten the inner side of a tight bend short of the neighbouring rings' planes
+                float into = Vector3.Dot(offset, inward);
+                if (into > reach) offset -= inward * (into - reach);
+                into = Vector3.Dot(offset, inward2);
+                if (into > reach2) offset -= inward2 * (into - reach2);
+                _positions[v0 + j] = _centers[k] + offset;
                 _normals[v0 + j] = dir;
-                _uvs[v0 + j] = new Vector2((float)j / sides, along);
+                _uvs[v0 + j] = new Vector2((float)j / sides, _along[k]);
             }
         }
         if (withCaps)
         {
-            WriteCap(n * ring, 0, -_tangents[0], sides);
-            WriteCap(n * ring + sides + 2, (n - 1) * ring, _tangents[n - 1], sides);
+            WriteCap(rings * ring, 0, -_tangents[0], sides);
+            WriteCap(rings * ring + sides + 2, (rings - 1) * ring, _tangents[rings - 1], sides);
         }
         Array.Fill(_colors, color);
 
@@ -120,22 +175,220 @@ public sealed class RopeExtrudedRenderer : Behaviour
         else _mesh.MarkVerticesChanged();
     }
 
+    bool Unmoved(int n)
+    {
+        for (int k = 0; k < n; k++)
+            if (_points[k] != _lastPoints[k] || _pointRadii[k] != _lastRadii[k]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Samples the spline into ring centres, radii, tangents and arc lengths; returns the ring count.
+    /// Each segment gets one interval plus its share, by how much it bends, of the remaining budget.
+    /// </summary>
+    int SampleCentreLine(int n)
+    {
+        int segments = n - 1;
+        // the turn at each particle between its two chords
+        float total = 0f;
+        for (int k = 0; k < n; k++)
+        {
+            float turn = 0f;
+            if (k > 0 && k < n - 1)
+            {
+                var a = _points[k] - _points[k - 1];
+                var b = _points[k + 1] - _points[k];
+                float la = a.Length(), lb = b.Length();
+                if (la > 1e-6f && lb > 1e-6f) turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f));
+            }
+            _bend[k] = turn;
+        }
+        // a straight rope shares the budget evenly; bends take most of it
+        const float Even = 0.05f;
+        for (int s = 0; s < segments; s++)
+        {
+            _bend[s] = 0.5f * (_bend[s] + _bend[s + 1]); // the segment's weight (read before it is overwritten)
+            total += _bend[s] + Even;
+        }
+        int extra = segments * (RingsPerSegment - 1), given = 0;
+        for (int s = 0; s < segments; s++)
+        {
+            int share = (int)MathF.Floor(extra * (_bend[s] + Even) / total);
+            _intervals[s] = 1 + share;
+            given += share;
+        }
+        // the rounding left-overs go to the segments that bend most, one each
+        for (int left = extra - given; left > 0; left--)
+        {
+            int best = 0;
+            float bestScore = float.MinValue;
+            for (int s = 0; s < segments; s++)
+            {
+                float score = extra * (_bend[s] + Even) / total - (_intervals[s] - 1);
+                if (score > bestScore) { bestScore = score; best = s; }
+            }
+            _intervals[best]++;
+        }
+
+        int w = 0;
+        for (int s = 0; s < segments; s++)
+        {
+            var p1 = _points[s];
+            var p2 = _points[s + 1];
+            var p0 = s > 0 ? _points[s - 1] : 2f * p1 - p2;
+            var p3 = s + 2 < n ? _points[s + 2] : 2f * p2 - p1;
+            // centripetal knots: no cusps or loops inside a segment
+            float t1 = Knot(p0, p1), t2 = t1 + Knot(p1, p2), t3 = t2 + Knot(p2, p3);
+            int m = _intervals[s];
+            for (int q = 0; q < m; q++)
+            {
+                float f = (float)q / m;
+                _centers[w] = q == 0 ? p1 : CatmullRom(p0, p1, p2, p3, t1, t2, t3, t1 + f * (t2 - t1));
+                _radii[w] = _pointRadii[s] + (_pointRadii[s + 1] - _pointRadii[s]) * f;
+                w++;
+            }
+        }
+        _centers[w] = _points[n - 1];
+        _radii[w] = _pointRadii[n - 1];
+        int rings = w + 1;
+
+        _along[0] = 0f;
+        for (int k = 1; k < rings; k++) _along[k] = _along[k - 1] + Vector3.Distance(_centers[k], _centers[k - 1]);
+        // tangents halfway between the directions to the neighbouring centres, so each leans forward along
+        // both of its intervals; a centre on its neighbour, or one where the line turns right back, borrows
+        // the last direction found
+        var last = Vector3.Zero;
+        for (int k = 0; k < rings; k++)
+        {
+            var t = Vector3.Zero;
+            if (k > 0) t += Direction(_centers[k] - _centers[k - 1]);
+            if (k + 1 < rings) t += Direction(_centers[k + 1] - _centers[k]);
+            _tangents[k] = t.LengthSquared() > 1e-6f ? Vector3.Normalize(t) : last;
+            if (_tangents[k] != Vector3.Zero) last = _tangents[k];
+        }
+        var first = -Vector3.UnitZ;
+        for (int k = 0; k < rings; k++) if (_tangents[k] != Vector3.Zero) { first = _tangents[k]; break; }
+        for (int k = 0; k < rings && _tangents[k] == Vector3.Zero; k++) _tangents[k] = first;
+        return rings;
+    }
+
+    static Vector3 Direction(Vector3 d) => d.LengthSquared() > 1e-14f ? Vector3.Normalize(d) : Vector3.Zero;
+
+    static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-3f);
+
+    /// <summary>Barry and Goldman's pyramid for a Catmull-Rom spline with knots 0, t1, t2, t3.</summary>
+    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t1, float t2, float t3, float t)
+    {
+        var a1 = (t1 - t) / t1 * p0 + t / t1 * p1;
+        var a2 = (t2 - t) / (t2 - t1) * p1 + (t - t1) / (t2 - t1) * p2;
+        var a3 = (t3 - t) / (t3 - t2) * p2 + (t - t2) / (t3 - t2) * p3;
+        var b1 = (t2 - t) / t2 * a1 + t / t2 * a2;
+        var b2 = (t3 - t) / (t3 - t1) * a2 + (t - t1) / (t3 - t1) * a3;
+        return (t2 - t) / (t2 - t1) * b1 + (t - t1) / (t2 - t1) * b2;
+    }
+
+    /// <summary>Rotation-minimising frames by double reflection, started square to world up.</summary>
+    void ComputeFrames(int rings)
+    {
+        var normal = Perpendicular(_tangents[0]);
+        _frameNormals[0] = normal;
+        for (int k = 1; k < rings; k++)
+        {
+            var t0 = _tangents[k - 1];
+            var t1 = _tangents[k];
+            var v1 = _centers[k] - _centers[k - 1];
+            float c1 = v1.LengthSquared();
+            var rL = normal;
+            var tL = t0;
+            if (c1 > 1e-14f)
+            {
+                rL -= 2f / c1 * Vector3.Dot(v1, rL) * v1;
+                tL -= 2f / c1 * Vector3.Dot(v1, tL) * v1;
+            }
+            var v2 = t1 - tL;
+            float c2 = v2.LengthSquared();
+            if (c2 > 1e-14f) rL -= 2f / c2 * Vector3.Dot(v2, rL) * v2;
+            // keep it exactly square to the tangent and of unit length against drift
+            rL -= t1 * Vector3.Dot(rL, t1);
+            normal = rL.LengthSquared() > 1e-12f ? Vector3.Normalize(rL) : Perpendicular(t1);
+            _frameNormals[k] = normal;
+        }
+    }
+
+    /// <summary>
+    /// Keeps every ring clear of its neighbours' planes, so the surface between two rings never folds:
+    /// for the interval from ring k to ring k + 1 with tangents t0, t1, an offset o of either ring must
+    /// keep o · (t1 - t0) below the interval's length along the tangents (past that it lies beyond the
+    /// other ring's plane). Each ring holds the limit of the interval before it and of the one after,
+    /// with <see cref="InnerReach"/> of it as a margin: a direction in its plane and a reach along it.
+    /// </summary>
+    void LimitInnerReach(int rings)
+    {
+        for (int k = 0; k < rings; k++)
+        {
+            _inward[k] = Vector3.Zero; _reach[k] = float.MaxValue;
+            _inwardBack[k] = Vector3.Zero; _reachBack[k] = float.MaxValue;
+        }
+        for (int k = 0; k + 1 < rings; k++)
+        {
+            var t0 = _tangents[k];
+            var t1 = _tangents[k + 1];
+            var w = t1 - t0;
+            if (w.LengthSquared() < 1e-12f) continue;
+            var chord = _centers[k + 1] - _centers[k];
+            Limit(k, w, MathF.Max(0f, Vector3.Dot(chord, t1)), ref _inward[k], ref _reach[k]);
+            Limit(k + 1, w, MathF.Max(0f, Vector3.Dot(chord, t0)), ref _inwardBack[k + 1], ref _reachBack[k + 1]);
+        }
+    }
+
+    void Limit(int k, Vector3 w, float room, ref Vector3 dir, ref float reach)
+    {
+        var t = _tangents[k];
+        var inPlane = w - t * Vector3.Dot(w, t);
+        float len = inPlane.Length();
+        if (len < 1e-6f) return;
+        dir = inPlane / len;
+        reach = InnerReach * room / len;
+    }
+
     void Allocate(int n, int sides, bool withCaps)
     {
         int ring = sides + 1;
+        int rings = RingCount(n);
+        _cos = new float[sides + 1];
+        _sin = new float[sides + 1];
+        for (int j = 0; j <= sides; j++)
+        {
+            // the seam's copy shares the first vertex's direction exactly
+            float angle = MathF.Tau * (j == sides ? 0 : j) / sides;
+            _cos[j] = MathF.Cos(angle);
+            _sin[j] = MathF.Sin(angle);
+        }
         int capVerts = withCaps ? 2 * (sides + 2) : 0;
-        int vertexCount = n * ring + capVerts;
+        int vertexCount = rings * ring + capVerts;
         _positions = new Vector3[vertexCount];
         _normals = new Vector3[vertexCount];
         _colors = new Color[vertexCount];
         _uvs = new Vector2[vertexCount];
-        _indices = new int[(n - 1) * sides * 6 + (withCaps ? 2 * sides * 3 : 0)];
-        _centers = new Vector3[n];
-        _tangents = new Vector3[n];
-        _radii = new float[n];
+        _indices = new int[(rings - 1) * sides * 6 + (withCaps ? 2 * sides * 3 : 0)];
+        _points = new Vector3[n];
+        _pointRadii = new float[n];
+        _lastPoints = new Vector3[n];
+        _lastRadii = new float[n];
+        _bend = new float[n];
+        _intervals = new int[n];
+        _centers = new Vector3[rings];
+        _tangents = new Vector3[rings];
+        _frameNormals = new Vector3[rings];
+        _inward = new Vector3[rings];
+        _radii = new float[rings];
+        _reach = new float[rings];
+        _inwardBack = new Vector3[rings];
+        _reachBack = new float[rings];
+        _along = new float[rings];
 
         int w = 0;
-        for (int k = 0; k < n - 1; k++)
+        for (int k = 0; k < rings - 1; k++)
         for (int j = 0; j < sides; j++)
         {
             int a = k * ring + j, b = a + 1, c = a + ring, d = c + 1;
@@ -144,7 +397,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
         }
         if (withCaps)
         {
-            int start = n * ring, end = start + sides + 2;
+            int start = rings * ring, end = start + sides + 2;
             for (int j = 0; j < sides; j++)
             {
                 _indices[w++] = start; _indices[w++] = start + 2 + j; _indices[w++] = start + 1 + j;
@@ -166,22 +419,6 @@ public sealed class RopeExtrudedRenderer : Behaviour
             _normals[at + 1 + j] = facing;
             _uvs[at + 1 + j] = _uvs[ringStart + j];
         }
-    }
-
-    /// <summary>Unit tangents from neighbouring centres; coincident particles borrow their neighbour's.</summary>
-    void ComputeTangents(int n)
-    {
-        var last = Vector3.Zero;
-        for (int k = 0; k < n; k++)
-        {
-            var d = _centers[Math.Min(k + 1, n - 1)] - _centers[Math.Max(k - 1, 0)];
-            _tangents[k] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : last;
-            if (_tangents[k] != Vector3.Zero) last = _tangents[k];
-        }
-        // leading particles without a direction take the first one found
-        var first = Vector3.UnitZ;
-        for (int k = 0; k < n; k++) if (_tangents[k] != Vector3.Zero) { first = _tangents[k]; break; }
-        for (int k = 0; k < n && _tangents[k] == Vector3.Zero; k++) _tangents[k] = first;
     }
 
     static Vector3 Perpendicular(Vector3 t)

@@ -60,6 +60,7 @@ public sealed partial class RopeSolver
             if (!ColliderShape.TryMake(handle.collider, handle.index, out var shape) || !shape.Overlaps(lo, hi)) continue;
             if ((_allRopesIgnore >> shape.layer & 1u) != 0) continue;
             shape.searchRadius = search;
+            shape.friction = handle.owner is RopeColliderSource source ? source.Friction : 1f;
             if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
             _shapes[_shapeCount++] = shape;
         }
@@ -218,8 +219,9 @@ public sealed partial class RopeSolver
     }
 
     /// <summary>Pushes particles out of solid colliders, with friction; start-of-step depth as for pairs.</summary>
-    void SolveColliders(bool first)
+    void SolveColliders(bool first, float h)
     {
+        float rest = RestSpeed * h;
         var x = positions.Items;
         var w = invMasses.Items;
         var rad = radii.Items;
@@ -242,19 +244,29 @@ public sealed partial class RopeSolver
                 _prev[i] = prev;
             }
             var moved = p - AsVector3(prev);
-            p -= FrictionShift(moved - nrm * Vector3.Dot(moved, nrm), pen, mu, muS);
+            float grip = shape.friction;
+            p -= FrictionShift(moved - nrm * Vector3.Dot(moved, nrm), pen, mu * grip, muS * grip, rest);
             x[i] = new Vector4(p, p4.W);
         }
     }
 
     static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
 
-    /// <summary>The part of a sideways displacement that friction takes back, for a penetration depth.</summary>
-    static Vector3 FrictionShift(Vector3 side, float pen, float mu, float muS)
+    /// <summary>
+    /// Below this sideways speed a particle pressed against a collider is held where it is, whatever its
+    /// friction: a resting contact settles instead of creeping a little every step.
+    /// </summary>
+    public const float RestSpeed = 0.05f;
+
+    /// <summary>
+    /// The part of a sideways displacement that friction takes back, for a penetration depth; a displacement
+    /// below <paramref name="rest"/> is taken back whole.
+    /// </summary>
+    static Vector3 FrictionShift(Vector3 side, float pen, float mu, float muS, float rest = 0f)
     {
         float len = side.Length();
         if (len < 1e-9f) return Vector3.Zero;
-        if (len < muS * pen) return side;
+        if (len < muS * pen || len < rest) return side;
         return side * MathF.Min(mu * pen / len, 1f);
     }
 

@@ -81,7 +81,7 @@ public sealed partial class RopeSolver
             Integrate(h);
             SolveDistances(h);
             SolveParticlePairs(s == 0);
-            SolveColliders(s == 0);
+            SolveColliders(s == 0, h);
             UpdateVelocities(h);
         }
 

@@ -1,6 +1,7 @@
 using Code.UI;
 using Engine.Injection;
 using Engine.Tweening;
+using Engine.Rendering;
 
 namespace Code.Player;
 
@@ -18,6 +19,8 @@ public class CameraFollower : Behaviour
     [SerializeField] Vector3 enemyOffset = new(0f, 15f, -6f);
     [SerializeField] Vector3 lookOffset = new(-20f, 0f, 0f);
     [SerializeField] Vector3 enemyLookOffset = Vector3.Zero;
+    /// <summary>The camera's field of view during the fight, in degrees (0: the scene's own); the shots start where they did, only the frame is closer.</summary>
+    [SerializeField] float enemyFieldOfView = 0f;
     [SerializeField] float positionSmooth = 10f;
     [SerializeField] float rotationSmooth = 10f;
     [SerializeField] float timeToFocus = 1f;
@@ -30,12 +33,14 @@ public class CameraFollower : Behaviour
     public Vector3 _currentOffset;
     Vector3 _currentLookOffset;
     bool _isFocused;
+    float _normalFieldOfView;
 
     protected override void Awake()
     {
         _currentOffset = offset;
         _currentLookOffset = lookOffset;
         if (inputLocker != null) inputLocker.SetActive(false);
+        if (GetComponent<Camera>() is { } camera) _normalFieldOfView = camera.fieldOfView;
     }
 
     protected override void Start()
@@ -67,12 +72,14 @@ public class CameraFollower : Behaviour
     {
         _currentOffset = enemyOffset;
         _currentLookOffset = enemyLookOffset;
+        if (enemyFieldOfView > 0f && GetComponent<Camera>() is { } camera) camera.fieldOfView = enemyFieldOfView;
     }
 
     public void SetNormalOffsetOffset()
     {
         _currentOffset = offset;
         _currentLookOffset = lookOffset;
+        if (enemyFieldOfView > 0f && GetComponent<Camera>() is { } camera) camera.fieldOfView = _normalFieldOfView;
     }
 
     public void Zoom(bool isZoomed) => _currentOffset = isZoomed ? zoomedOffset : offset;

@@ -151,59 +151,27 @@ public class SnakeMovementControllerV1 : Behaviour
         }
     }
 
-    /// <summary>Half the width of the rows the body is folded into at the fight start.</summary>
-    public const float FoldHalfWidth = 2f;
-    /// <summary>The least distance between two rows of the fold: clear of two particles side by side.</summary>
-    public const float FoldRowGap = 0.7f;
-    /// <summary>The most distance between two rows: a thick tube keeps its rows apart up to this.</summary>
-    public const float FoldRowGapMax = 1.4f;
-
     /// <summary>
-    /// Puts the head at the fight start and folds the body behind it, away from the walk, in rows across
-    /// the way with the particles one segment apart along the fold; starts the walk half a second later.
+    /// Puts the head at the fight start and lays the body out straight behind it, against the way the walk will go
+    /// (the way the snake came in), the particles one segment apart on the floor; starts the walk half a second later.
     /// </summary>
     public void GoToEnemy()
     {
         if (solver == null) return;
         var point = levelManager.CurrentLevel.StartFightPoint.position - new Vector3(0f, 0f, 0.5f);
-        // Not all on the point: coincident particles give the solver no direction to part them along,
-        // and a long rope heaped on one point bursts apart vertically, through the floor. Nor in one
-        // straight line: a grown snake is longer than the floor behind the point.
+        // Not all on the point: coincident particles give the solver no direction to part them along, and a long
+        // rope heaped on one point bursts apart, through the floor.
         var forward = WalkDirection(point);
-        var side = new Vector3(forward.Z, 0f, -forward.X);
         float spacing = rope.segmentRestLength;
         var indices = rope.solverIndices;
-        // rows as far apart as the tube is thick, so the folded body reads as coils rather than one slab
-        var tube = GetComponentInChildren<RopeExtrudedRenderer>();
-        float diameter = tube != null && indices.Count > 0 ? 2f * solver.radii[indices[0]] * tube.thicknessScale : 0f;
-        float gap = Math.Clamp(diameter + 0.1f, FoldRowGap, FoldRowGapMax);
         for (int k = indices.Count - 1; k >= 0; k--)
-            solver.positions.SetVector3(indices[k], point + Fold(k * spacing, forward, side, gap));
+            solver.positions.SetVector3(indices[k], Trail(point, forward, k * spacing));
         StartCoroutine(FrameDelay());
         cameraFollower.SetLookTarget(cameraTarget);
     }
 
-    /// <summary>
-    /// The point at <paramref name="length"/> along the fold from the head: first sideways to the edge,
-    /// then row after row behind, across the whole width and back.
-    /// </summary>
-    public static Vector3 Fold(float length, Vector3 forward, Vector3 side, float rowGap = FoldRowGap)
-    {
-        float width = 2f * FoldHalfWidth;
-        if (length <= FoldHalfWidth) return side * length;
-        float rest = length - FoldHalfWidth;
-        int row = 0;
-        float edge = 1f; // which edge the current row starts at
-        while (true)
-        {
-            if (rest <= rowGap) return side * (edge * FoldHalfWidth) - forward * (row * rowGap + rest);
-            rest -= rowGap;
-            row++;
-            if (rest <= width) return side * (edge * (FoldHalfWidth - rest)) - forward * (row * rowGap);
-            rest -= width;
-            edge = -edge;
-        }
-    }
+    /// <summary>The point <paramref name="length"/> metres behind <paramref name="head"/> on the straight line back from <paramref name="forward"/>.</summary>
+    public static Vector3 Trail(Vector3 head, Vector3 forward, float length) => head - forward * length;
 
     /// <summary>Level direction from <paramref name="from"/> towards the first waypoint the walk will head for; world forward without one.</summary>
     Vector3 WalkDirection(Vector3 from)

@@ -65,7 +65,9 @@ public class Bullet : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsExp) OnMoveEnd1();
+        // A contact on the way (the rim of a hole, a part in front of the aimed one) would blast short of the
+        // voxel the tap met, which the player could see: only a contact from which the blast reaches it counts.
+        if (IsExp && Vector3.Distance(transform.position, _point) <= explosionRadius) OnMoveEnd1();
     }
 
     /// <summary>The sphere blast of a normal bullet.</summary>

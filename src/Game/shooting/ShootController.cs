@@ -70,6 +70,15 @@ public class ShootController : Behaviour
         }
     }
 
+    /// <summary>A tap that met nothing to aim at: with nothing held, the end of the pieces, as <see cref="TryShoot"/> has it.</summary>
+    public void TryEnd()
+    {
+        if (!_isCanShoot || _noBullets || voxelManager.isDestroing) return;
+        if (collector.collectedRayCollectables.Count > 0 || collector.collectedCollectables.Count > 0) return;
+        OnNoBullets.Invoke();
+        _noBullets = true;
+    }
+
     public void Shoot(CollectableType type, Vector3 position, VoxelContainer? vc)
     {
         if (shootPS != null) shootPS.Play();

@@ -57,6 +57,7 @@ public class EndBulletsView : ViewBase
     /// <summary>The money earned in this level: every ordinary shot's price and every coin that has arrived.</summary>
     public float CollectedMoney;
     int countPS;
+    bool _won;
 
     // the enemy's death is heard through the level's finish until the fight's enemy and bar are in the scene
 
@@ -135,6 +136,8 @@ public class EndBulletsView : ViewBase
 
     void DoShow()
     {
+        // taps after a win may fire what is still held, but finding nothing left is no defeat
+        if (_won) return;
         var data = playerDataHolder.PlayerData;
         moneyPlace.text = MoneyText(CollectedMoney);
         percentPlace.text = string.Format(CultureInfo.InvariantCulture, "Damage: {0}%", DamagePercent(HpPercent));
@@ -148,6 +151,7 @@ public class EndBulletsView : ViewBase
 
     void DoShowWin()
     {
+        _won = true;
         var data = playerDataHolder.PlayerData;
         playerDataHolder.ClearVoxelData(true, true);
         data.LevelIndex += 1;

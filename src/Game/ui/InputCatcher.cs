@@ -11,7 +11,8 @@ namespace Code.UI;
 
 /// <summary>
 /// The fight's tap surface: a click over the play area becomes a ray from the main camera, and a hit
-/// becomes <see cref="OnTap"/> with the hit point and the enemy part hit (or none).
+/// becomes <see cref="OnTap"/> with the hit point and the enemy part hit (or none); a tap that meets nothing
+/// still ends the fight when nothing is left to fire.
 /// Shown at the go-to-enemy full black, hidden when a tap finds nothing left to fire.
 /// </summary>
 public class InputCatcher : Behaviour, IPointerClickHandler
@@ -49,7 +50,11 @@ public class InputCatcher : Behaviour, IPointerClickHandler
     {
         if (_camera == null) return;
         var ray = _camera.ScreenPointToRay(new Vector3(screenPosition.X, screenPosition.Y, 0f));
-        if (!Physics.Raycast(ray, out var hit, float.MaxValue, _layerMask.value)) return;
+        if (!Physics.Raycast(ray, out var hit, float.MaxValue, _layerMask.value))
+        {
+            shootController.TryEnd();
+            return;
+        }
         var target = hit.transform.gameObject;
         OnTap.Invoke(hit.point, target.GetComponent<VoxelContainer>());
     }

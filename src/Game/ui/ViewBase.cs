@@ -1,12 +1,14 @@
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Code.UI;
 
 /// <summary>
 /// Base of the animated panels: shows and hides <see cref="container"/> by activation, scale or slide, and calls
-/// the begin hooks at once and the end hooks when the show or hide tween completes.
+/// the begin hooks at once and the end hooks when the show or hide tween completes. Its buttons take no press
+/// while that tween runs.
 /// </summary>
-public class ViewBase : Behaviour
+public class ViewBase : Behaviour, IMovingOnScreen
 {
     public Transform container = null!;
     public Transform hidePoint = null!;
@@ -58,6 +60,9 @@ public class ViewBase : Behaviour
         _typeToAction[type].Hide(isPermanent ? 0f : animTime);
         _stateTween.OnComplete(OnHideEnd);
     }
+
+    /// <summary>True while a show or hide animation runs.</summary>
+    public bool IsMoving => _stateTween.IsActive();
 
     protected virtual void OnShowBegin() { }
     protected virtual void OnShowEnd() { }

@@ -132,3 +132,51 @@ public class ShelfPackerTests
         Assert.Equal((0, 0), (x, y));
     }
 }
+
+public class GlRendererTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData("Apple M1", false)]
+    public void SoftwareRenderersAreToldApartByName(string name, bool software)
+        => Assert.Equal(software, GlRenderer.IsSoftware(name));
+}
+
+public class EffectSlotsTests
+{
+    [Fact]
+    public void OnlySlotsWithATextureAndPowerAreDrawnInTheirOrder()
+    {
+        var fire = new Engine.Rendering.Texture("sprites/fire.png");
+        var ice = new Engine.Rendering.Texture("sprites/ice.png");
+        var m = new Engine.Rendering.Material();
+        m.SetTexture("_Texture_1", fire); m.SetFloat("_Speed_1", 1.5f); m.SetFloat("_Effect_Power_1", 0.6666667f);
+        // slot 2 has power but no texture, slot 3 a texture but no power yet: neither is drawn
+        m.SetFloat("_Effect_Power_2", 0.33f);
+        m.SetTexture("_Texture_3", ice);
+        var slots = new EffectSlots.Slot[EffectSlots.Count];
+        Assert.Equal(1, EffectSlots.Read(m, slots));
+        Assert.Equal(new EffectSlots.Slot(fire, 1.5f, 0.6666667f), slots[0]);
+
+        m.SetFloat("_Effect_Power_3", 0.33f);
+        Assert.Equal(2, EffectSlots.Read(m, slots));
+        Assert.Same(ice, slots[1].Texture);
+        Assert.Equal(0, EffectSlots.Read(new Engine.Rendering.Material(), slots));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.33333334f, 0.87f)]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 1f)]
+    public void OneBoosterAlreadyCoversMostOfItsBand(float power, float cover)
+        => Assert.Equal(cover, EffectSlots.Cover(power), 2);
+}

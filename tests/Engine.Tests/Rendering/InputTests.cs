@@ -53,6 +53,10 @@ public class InputTests : IDisposable
         _loop.Step(1f / 60f);
         Assert.True(shake.IsShaking);
         Assert.NotEqual(Vector2.Zero, shake.Offset);
+        // visible: the view turns by most of a degree (over a dozen pixels of a 960-pixel-high view) in its first frames
+        float peak = shake.Offset.Length();
+        for (int f = 0; f < 5; f++) { _loop.Step(1f / 60f); peak = MathF.Max(peak, shake.Offset.Length()); }
+        Assert.InRange(peak, 0.8f, 2f);
         _loop.RunFor(0.5f);
         Assert.Equal(Vector2.Zero, shake.Offset);
     }

@@ -40,6 +40,7 @@ public class HitTestingTests : UIFixture
         button.interactable = interactable;
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
+        Settle();
 
         Click(Center);
 
@@ -58,6 +59,7 @@ public class HitTestingTests : UIFixture
         button.onClick.AddListener(() => clicks++);
         var label = Rect("label", Center, new Vector2(280, 100), buttonRect.transform);
         label.gameObject.AddComponent<TextLabel>().raycastTarget = true;
+        Settle();
 
         Click(Center);
 
@@ -165,6 +167,7 @@ public class ButtonCopyTests : UIFixture
         copy.interactable = true;
         int copyClicks = 0;
         copy.onClick.AddListener(() => copyClicks++);
+        Settle();
         Click(new System.Numerics.Vector2(540, 960));
         Assert.Equal((1, 0), (copyClicks, templateClicks));
     }

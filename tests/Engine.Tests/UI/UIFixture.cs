@@ -36,6 +36,9 @@ public class UIFixture : IDisposable
     protected void Drag(Vector2 p) { Input.SetPointer(p, true); Loop.Step(1f / 60f); }
     protected void Release(Vector2 p) { Input.SetPointer(p, false); Loop.Step(1f / 60f); }
     protected void Click(Vector2 p) { Press(p); Release(p); }
+
+    /// <summary>Runs until buttons that are on screen now take presses.</summary>
+    protected void Settle() => Loop.RunFor(UISystem.Current.PressGrace + 1f / 30f);
 }
 
 /// <summary>Counts the clicks its object receives.</summary>

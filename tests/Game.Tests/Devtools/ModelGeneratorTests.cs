@@ -81,6 +81,16 @@ public class ModelGeneratorTests : GameTest
     }
 
     [Fact]
+    public void TheSnakeBoosterPatternsShipOnePerRayKind()
+    {
+        var shipped = RepositoryAssets();
+        var kinds = new[] { CollectableType.FireRay, CollectableType.IceRay, CollectableType.LightningRay };
+        Assert.Equal(kinds.Select(SnakeTextures.PathOf), SnakeTextures.All().Select(w => w.AssetPath));
+        foreach (var assetPath in kinds.Select(SnakeTextures.PathOf))
+            Assert.True(Engine.Rendering.PngImage.Load(Path.Combine(shipped, assetPath)).CountColours(8) >= 4, $"{assetPath} is nearly flat");
+    }
+
+    [Fact]
     public void PieceIconsShowTheirModelOnAClearGround()
     {
         var shipped = RepositoryAssets();

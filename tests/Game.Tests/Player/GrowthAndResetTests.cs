@@ -26,6 +26,28 @@ public class GrowthAndResetTests : CollectionFixture
         Assert.Equal(0.5f + steps * 0.5f / n, Head.transform.localScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AFullSizeSnakeLiesOnTheFloorBehindTheFightStart(int level)
+    {
+        StartLevel(level, () => Holder.PlayerData.AdditionalCollectables = 24f);
+        Run(3f); // the growth tweens end
+        Find<OnGoToEnemyBlackOut>().OnFullBlack.Invoke();
+        for (int k = 0; k < Rope.activeParticleCount; k++)
+        {
+            var p = Rope.GetParticlePosition(k);
+            // pieces still waiting on the line are stepped over; below them is the floor's top, never a wall's
+            var hits = Engine.Physics.Physics.RaycastAll(p + Vector3.UnitY * 3f, -Vector3.UnitY, 4f, Engine.Physics.Physics.DefaultRaycastLayers, Engine.Physics.QueryTriggerInteraction.Ignore)
+                .Where(h => h.collider.GetComponent<Code.Interfaces.ICollectable>() == null).OrderBy(h => h.distance).ToList();
+            Assert.True(hits.Count > 0, $"level {level}: particle {k} at {p} is over no floor");
+            Assert.True(hits[0].point.Y < 0.05f, $"level {level}: particle {k} at {p} lies in {hits[0].collider.gameObject.name}");
+        }
+    }
+
     [Fact]
     public void AFullBlackOfTheFightFadeSetsTheEnemyOffsetAndWalksTheChain()
     {
@@ -35,10 +57,10 @@ public class GrowthAndResetTests : CollectionFixture
         Assert.Equal(new Vector3(0f, 13f, -10f), Camera._currentOffset);
         var start = Manager.CurrentLevel.StartFightPoint.position - new Vector3(0f, 0f, 0.5f);
         Assert.Equal(start, HeadPosition);
-        // the body is folded behind the head, one segment apart along the fold, never heaped on the point
+        // the body lies straight back behind the head, against the walk, one segment apart, never heaped on the point
         float spacing = Rope.segmentRestLength;
         for (int k = 1; k < Rope.activeParticleCount; k++)
-            Assert.Equal(start + Code.Player.SnakeMovementControllerV1.Fold(k * spacing, Vector3.UnitZ, Vector3.UnitX), Rope.GetParticlePosition(k));
+            Assert.Equal(start - Vector3.UnitZ * (k * spacing), Rope.GetParticlePosition(k));
         Run(6f);
         var last = Find<Code.Base.WayPoints.WaypointsManager>().Waypoints[^1].transform.position;
         Assert.True(Vector3.Distance(HeadPosition, last) < 2f, $"head at {HeadPosition}, last waypoint {last}");

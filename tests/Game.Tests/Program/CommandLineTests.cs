@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--window 540x50", "--window: 540x50 is too small")]
     [InlineData("--window 540x99999999999", "--window: 99999999999 is too large")]
     [InlineData("--window 20000x960", "--window: 20000x960 is too large")]
+    [InlineData("--msaa 4", "--msaa: '4' is neither on nor off")]
+    [InlineData("--msaa", "--msaa needs a value")]
     public void BadCommandLinesAreRefusedWithTheReason(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
@@ -32,6 +34,13 @@ public class CommandLineTests
         Assert.Equal((100, 100), (c.WindowWidth, c.WindowHeight));
         Assert.Equal(int.MaxValue, c.Frames);
     }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--msaa", "on" }, true)]
+    [InlineData(new[] { "--msaa", "OFF" }, false)]
+    public void MultisamplingIsLeftToTheRendererUnlessChosen(string[] args, bool? msaa)
+        => Assert.Equal(msaa, CommandLine.Parse(args).Msaa);
 }
 
 public class DisplayCheckTests

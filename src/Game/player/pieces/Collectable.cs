@@ -49,6 +49,8 @@ public class Collectable : Behaviour, ICollectable
     protected override void Awake()
     {
         ropeCollider = GetComponent<RopeColliderSource>();
+        // a closed piece is slippery: a head driven at it slides round it, as along a wall, instead of sticking
+        if (ropeCollider != null) ropeCollider.friction = 0f;
         collectablesHolder.AddCollectable(this);
         foreach (var r in meshRenderers)
         {
