@@ -20,13 +20,9 @@ public class ChangeLevelButton : Behaviour
         _nextLevelButton = GetComponent<Button>()!;
         _nextLevelButton.onClick.AddListener(() =>
         {
-            playerDataHolder.ClearVoxelData(true, true);
             var data = playerDataHolder.PlayerData;
             int from = data.LevelIndex;
-            data.LevelIndex += 1;
-            data.LoopLevelIndex += 1;
-            if (data.LevelIndex >= levelManager.levelCount) data.LevelIndex = 0;
-            playerDataHolder.Save();
+            playerDataHolder.AdvanceLevel(levelManager.levelCount);
             DebugOverlay.Report($"level {from} -> {data.LevelIndex} (loop {data.LoopLevelIndex})");
             SceneLoader.LoadScene(SceneLoader.GetActiveScene().buildIndex);
         });

@@ -67,6 +67,20 @@ public class PlayerDataHolder : Behaviour
         if (isSave) Save();
     }
 
+    /// <summary>
+    /// Moves on to the next level: clears the voxel data and the bought upgrades, advances the level and loop indices
+    /// (the level wrapping to 0 at <paramref name="levelCount"/>) and saves.
+    /// </summary>
+    public void AdvanceLevel(int levelCount)
+    {
+        ClearVoxelData(true, true);
+        var data = PlayerData;
+        data.LevelIndex += 1;
+        data.LoopLevelIndex += 1;
+        if (data.LevelIndex >= levelCount) data.LevelIndex = 0;
+        Save();
+    }
+
     /// <summary>Writes the live record under "PlayerStorageObject" and flushes the settings store.</summary>
     [DebugCommand("Save")]
     public void Save() => _playerStorageObject.Save();

@@ -123,7 +123,7 @@ public class VoxelManager : Behaviour
 
     List<Voxel> GetFutureDestroyedVoxels(VoxelContainer voxelContainer, Vector3 position, float explosionRadius)
     {
-        var result = Code.Player.Bullet.SphereHits(voxelContainer, position, explosionRadius * playerDataHolder.PlayerData.BulletsRadiusMultiplier);
+        var result = Code.Player.Blast.SphereHits(voxelContainer, position, explosionRadius * playerDataHolder.PlayerData.BulletsRadiusMultiplier);
         Voxels.AddRange(result);
         GetVoxelsToRemoveNoPhysics(voxelContainer, result);
         return result;

@@ -47,7 +47,7 @@ public class VoxelBomb : Behaviour
     void Explode()
     {
         exploded = true;
-        rootObjectForParticles = Bullet.ExplosionRoot();
+        rootObjectForParticles = Blast.ExplosionRoot();
         var centre = transform.position;
         foreach (var collider in Physics.OverlapSphere(centre, explosionRadius))
         {
@@ -62,15 +62,15 @@ public class VoxelBomb : Behaviour
 
     void BlastPart(VoxelContainer part, Vector3 centre)
     {
-        var hits = Bullet.SphereHits(part, centre, explosionRadius);
+        var hits = Blast.SphereHits(part, centre, explosionRadius);
         Haptics.PlayHeavyImpact();
         if (!part.isDestroyed)
         {
             part.QueueRemoval(hits);
             voxelManager.Unclaim(hits);
         }
-        Bullet.Impact(objectToInstantiate, centre, rootObjectForParticles!);
-        if (psToInstantiate != null) Bullet.Bursts(psToInstantiate, hits, psCountMultiplier, centre, voxelManager.psSize);
+        Blast.Impact(objectToInstantiate, centre, rootObjectForParticles!);
+        if (psToInstantiate != null) Blast.Bursts(psToInstantiate, hits, psCountMultiplier, centre, voxelManager.psSize);
         if (voxelPartsHolder.IsEnemyReady) voxelManager.GetVoxelsToRemoveNoPhysics(part, hits);
     }
 
@@ -87,5 +87,5 @@ public class VoxelBomb : Behaviour
     }
 
     /// <summary>Keeps each colour unless one already kept lies within 20 of it on red, green and blue.</summary>
-    public static List<Color> RemoveDuplicateColors(List<Color> colors) => Bullet.RemoveDuplicateColors(colors);
+    public static List<Color> RemoveDuplicateColors(List<Color> colors) => Blast.RemoveDuplicateColors(colors);
 }

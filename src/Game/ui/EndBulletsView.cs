@@ -153,11 +153,7 @@ public class EndBulletsView : ViewBase
     {
         _won = true;
         var data = playerDataHolder.PlayerData;
-        playerDataHolder.ClearVoxelData(true, true);
-        data.LevelIndex += 1;
-        data.LoopLevelIndex += 1;
-        if (data.LevelIndex >= levelManager.levelCount) data.LevelIndex = 0;
-        playerDataHolder.Save();
+        playerDataHolder.AdvanceLevel(levelManager.levelCount);
         ReportFinish(true);
         levelManager.OnLevelFinish.RemoveListener(DoShowWin);
         moneyPlace.text = MoneyText(CollectedMoney);
