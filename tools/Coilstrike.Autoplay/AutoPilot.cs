@@ -16,7 +16,7 @@ namespace Code;
 /// joystick with <see cref="CollectionPlanner"/>, heads for the fight trigger, taps the enemy until the level
 /// ends and presses Next or Restart. The tutorial's hints are answered by playing. Kept across scene loads.
 /// </summary>
-public class AutoPilot : Behaviour
+public partial class AutoPilot : Behaviour
 {
     /// <summary>Ordinary pieces to take before it stops collecting and waits out the countdown; null takes all.</summary>
     public int? PieceLimit;
@@ -116,29 +116,6 @@ public class AutoPilot : Behaviour
         if (_fighting) Fight();
     }
 
-    protected override void FixedUpdate()
-    {
-        if (_manager == null || !_started || _fighting || _ended || _stick == null || ShopShown())
-        {
-            if (_stickFinger.IsDown) _stickFinger.Release(_lastStick);
-            return;
-        }
-        var dir = Vector2.Zero;
-        bool enough = PieceLimit is int limit && _collector!.collectedCollectables.Count >= limit;
-        if (!enough && _planner != null) dir = _planner.Steer(Time.deltaTime);
-        if (dir == Vector2.Zero) dir = TowardsFightTrigger();
-        if (!_stickFinger.IsDown)
-        {
-            // a panel still on the stick's place (a shop animating out): wait, rather than press its buttons
-            if (!ReferenceEquals(UISystem.FindHandler<IPointerDownHandler>(UISystem.Current.Raycast(StickCentre)?.gameObject), _stick)) return;
-            _stickFinger.Press(StickCentre);
-        }
-        _lastStick = StickCentre + dir * _stick.radius;
-        _stickFinger.Drag(_lastStick);
-    }
-
-    Vector2 _lastStick = StickCentre;
-
     /// <summary>Finds the scene's pieces after each scene load; false while no level is loaded.</summary>
     bool Bind()
     {
@@ -196,139 +173,6 @@ public class AutoPilot : Behaviour
         LevelEnded?.Invoke(_levelIndex, won);
     }
 
-    /// <summary>Buys the first affordable upgrade (size, blast, time) while it may, then presses Continue.</summary>
-    void Shop()
-    {
-        var container = _shop!.container;
-        if (_buys < BuysPerShop)
-        {
-            foreach (var card in ShopOrder)
-            {
-                var buy = container.Find(card)?.Find("Buy")?.GetComponent<Button>();
-                if (buy == null || !buy.interactable || !buy.gameObject.activeInHierarchy) continue;
-                if (Answer(buy)) _buys++;
-                return;
-            }
-        }
-        var next = container.Find("Continue")?.GetComponent<Button>();
-        // the upgrade hint's end drops every listener of Continue, so a press of its own is noted here too
-        if (next != null && next.interactable && Answer(next)) _continued = true;
-    }
-
-    void Fight()
-    {
-        if (_ended || _rayFiring || (_shooter != null && !_shooter.IsCanShoot)) return;
-        var catcher = Catcher();
-        if (catcher == null) return;
-        _tapWait -= Time.deltaTime;
-        if (_tapWait > 0f || _manager?.CurrentLevel?.Enemy is { } enemy && Changing(enemy)) return;
-        _tapWait = TapInterval;
-        if (AimOnScreen() is { } at) _finger.Tap(at);
-    }
-
-    /// <summary>
-    /// A shot is still flying or its cut still being worked out: the enemy's surface (and so where a tap lands) is
-    /// not yet what the screen will show. Waiting for it keeps the fight the same whatever the workers' speed:
-    /// stepped headless, game time runs ahead of them.
-    /// </summary>
-    internal static bool Changing(Enemy enemy)
-    {
-        if (Object.FindObjectOfType<Bullet>() != null) return true;
-        foreach (var part in enemy.VoxelContainers)
-            // a part that has fallen and been put away keeps what was queued for it, and never builds it
-            if (part != null && part.isActiveAndEnabled && (part.IsBuilding || part.HasPendingRemoval)) return true;
-        return false;
-    }
-
-    /// <summary>The tap catcher while it is shown.</summary>
-    GameObject? Catcher()
-    {
-        var t = _canvas?.Find("InputCatcher");
-        return t != null && t.gameObject.activeInHierarchy ? t.gameObject : null;
-    }
-
-    /// <summary>A screen point whose ray meets the enemy: its aim point, else a standing part's middle or one of its voxels, largest part first.</summary>
-    Vector2? AimOnScreen()
-    {
-        var camera = Engine.Rendering.Camera.main;
-        var enemy = _manager?.CurrentLevel?.Enemy;
-        if (camera == null || enemy == null) return null;
-        // the layers the enemy's parts stand on
-        int mask = 0;
-        foreach (var part in enemy.VoxelContainers) mask |= 1 << part.gameObject.layer;
-        foreach (var p in AimCandidates(enemy))
-        {
-            var s = camera.WorldToScreenPoint(p);
-            var screen = new Vector2(s.X, s.Y);
-            // a finger reaches only what is on the screen (the top of a tall enemy may be above it)
-            if (screen.X < 1f || screen.Y < 1f || screen.X > Screen.VirtualWidth - 1 || screen.Y > Screen.VirtualHeight - 1) continue;
-            if (s.Z > 0f && Physics.Raycast(camera.ScreenPointToRay(screen), float.MaxValue, mask)) return screen;
-        }
-        var c = camera.WorldToScreenPoint(enemy.AimPoint.position);
-        return new Vector2(c.X, c.Y);
-    }
-
-    static IEnumerable<Vector3> AimCandidates(Enemy enemy)
-    {
-        yield return enemy.AimPoint.position;
-        foreach (var part in enemy.VoxelContainers.Where(p => p.gameObject.activeInHierarchy).OrderByDescending(p => p.VoxelCount))
-        {
-            if (part.GetComponent<VoxelCollider>() is { } c && c.bounds.size.LengthSquared() > 0f) yield return c.bounds.center;
-            var voxels = part.CopyVoxels();
-            for (int k = 0; k < voxels.Count; k += Math.Max(1, voxels.Count / 8))
-                yield return part.transform.TransformPoint(new Vector3(voxels[k].position.x, voxels[k].position.y, voxels[k].position.z));
-        }
-    }
-
-    /// <summary>With no piece left to take, the way to the fight trigger once it shows.</summary>
-    Vector2 TowardsFightTrigger()
-    {
-        // the arrow may have lost its target to a hint's end: the trigger is still where the level put it
-        // the entry starts the fade: from then on the stick is held still
-        _entered |= _fade != null && _fade.container.gameObject.activeInHierarchy && _fade.image.color.a > 0.05f;
-        if (_snake == null || !_triggerShown || _entered || _manager?.CurrentLevel == null) return Vector2.Zero;
-        _trigger ??= Object.FindObjectOfType<StartFightTrigger>();
-        var goal = _trigger != null ? _trigger.transform.position : _manager.CurrentLevel.StartFightTriggerPoint.position;
-        var head = _snake.CameraTarget.position;
-        var to = goal - head;
-        var dir = new Vector2(to.X, to.Z);
-        if (dir.LengthSquared() < 1e-6f) return Vector2.Zero;
-        dir = Vector2.Normalize(dir);
-        // caught on a piece or a wall: sidestep for a moment, to the other side each time
-        return _sidestep.Steer(dir, head, Time.deltaTime);
-    }
-
-    readonly Sidestep _sidestep = new(0.6f);
-
-    /// <summary>Taps a button that is up, after the reaction time.</summary>
-    bool Answer(Button? button)
-    {
-        if (button == null || !button.IsReady) return false;
-        if (_phaseTime < ReactionTime) return false;
-        // the shot is drawn after this frame: answer from the next one
-        if (WaitForShots && (_shotDue != null || ShotDelay(Phase) >= 0f && !_shotsTaken.Contains(Phase) && !(Phase == "shop" && Wins == 0))) return false;
-        _finger.Tap(button);
-        _wait = ReactionTime;
-        return true;
-    }
-
-    static Button? Active(Button? b) => b != null && b.gameObject.activeInHierarchy && b.interactable ? b : null;
-
-    Button? ResultsButton(string name)
-    {
-        if (_results == null) return null;
-        var card = _results.container.Find("Card");
-        return card?.Find(name)?.GetComponent<Button>();
-    }
-
-    GameObject? TermsPanel()
-    {
-        var panel = GameObject.Find("Canvas")?.transform.Find("TermsPanel");
-        return panel != null && panel.gameObject.activeInHierarchy ? panel.gameObject : null;
-    }
-
-    bool ShopShown() => _shop != null && !_continued && _shop.container.gameObject.activeInHierarchy && _shop.container.localScale.X > 0.99f;
-
     string CurrentPhase()
     {
         if (TermsPanel() != null) return "terms";
@@ -342,8 +186,6 @@ public class AutoPilot : Behaviour
         if (_firstPlay && _collector != null && _collector.collectedCollectables.Count == 0) return "hint";
         return "collection";
     }
-
-    bool ResultsShown() => _results != null && _results.container.gameObject.activeInHierarchy && _results.container.localScale.X > 0.99f;
 
     /// <summary>How long into each phase its screenshot is taken (panels and fades settle first).</summary>
     static float ShotDelay(string phase) => phase switch
