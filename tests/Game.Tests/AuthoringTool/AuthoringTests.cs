@@ -2,7 +2,7 @@ using Code;
 using Code.Player.Configs;
 using Game.Tests.Support;
 
-namespace Game.Tests.Config;
+namespace Game.Tests.AuthoringTool;
 
 public class AuthoringTests : GameTest
 {

@@ -6,7 +6,7 @@ using Engine.UI;
 using Game.Tests.Player;
 using Plugins.Code.StorageObjects;
 
-namespace Game.Tests.Devtools;
+namespace Game.Tests.Cheats;
 
 /// <summary>The cheats as the game scene places them, run the way the overlay runs them.</summary>
 public class CheatTests : CollectionFixture

@@ -3,7 +3,7 @@ using Code.Enums;
 using Engine.Voxels;
 using Game.Tests.Support;
 
-namespace Game.Tests.Devtools;
+namespace Game.Tests.AuthoringTool;
 
 public class ModelGeneratorTests : GameTest
 {

@@ -7,7 +7,7 @@ using Engine.UI;
 using Engine.Voxels;
 using Game.Tests.Player;
 
-namespace Game.Tests.Fight;
+namespace Game.Tests.Shooting;
 
 /// <summary>The real scene with a level started and its fight begun by the go-to-enemy fade's full black.</summary>
 public abstract class FightFixture : CollectionFixture

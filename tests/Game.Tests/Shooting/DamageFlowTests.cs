@@ -2,7 +2,7 @@ using Code.EnemiesV2;
 using Cubrix;
 using Engine.Voxels;
 
-namespace Game.Tests.Fight;
+namespace Game.Tests.Shooting;
 
 /// <summary>Hits, falling parts, the collapse and the death on the real levels.</summary>
 public class DamageFlowTests : FightFixture

@@ -2,7 +2,7 @@ using Code.Enums;
 using Code.Player;
 using Engine.Services;
 
-namespace Game.Tests.Fight;
+namespace Game.Tests.Shooting;
 
 public class PieceShotTests : FightFixture
 {

@@ -2,7 +2,7 @@ using Code.Enums;
 using Code.Player;
 using Engine.Services;
 
-namespace Game.Tests.Fight;
+namespace Game.Tests.Shooting;
 
 /// <summary>Taps during the fight on the real scene: what fires, in which order, and when nothing is left.</summary>
 public class ShootingTests : FightFixture

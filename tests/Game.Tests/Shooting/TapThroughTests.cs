@@ -4,7 +4,7 @@ using Code.UI;
 using Engine.UI;
 using Engine.Voxels;
 
-namespace Game.Tests.Fight;
+namespace Game.Tests.Shooting;
 
 /// <summary>
 /// Taps aimed at the enemy as the fight ends, through the real pointer path (the window's input, the interface's

@@ -1,7 +1,7 @@
 using Code;
 using Code.Enums;
 
-namespace Game.Tests.Fight;
+namespace Game.Tests.Shooting;
 
 /// <summary>Whole fights: the planner's pieces win every level by tapping the aim; too few pieces run out.</summary>
 public class ScriptedFightTests : FightFixture

@@ -1,7 +1,9 @@
 using Code;
 using Code.Base;
 
-namespace Game.Tests.Player;
+using Game.Tests.Player;
+
+namespace Game.Tests.Autoplay;
 
 /// <summary>Scripted runs: the planner heads for the nearest takeable piece, steering through the joystick.</summary>
 public class PlannerRunTests : CollectionFixture

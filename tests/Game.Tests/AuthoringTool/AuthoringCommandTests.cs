@@ -6,7 +6,7 @@ using Engine.Serialization;
 using Game.Tests.Support;
 using Newtonsoft.Json.Linq;
 
-namespace Game.Tests.Devtools;
+namespace Game.Tests.AuthoringTool;
 
 /// <summary>The designers' material and section commands, on small files in a copy of the assets folder.</summary>
 public class AuthoringCommandTests : GameTest
