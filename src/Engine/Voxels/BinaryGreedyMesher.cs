@@ -80,12 +80,23 @@ internal sealed class BinaryGreedyMesher
                 int borderBit = side == 0 ? dimA - 1 : 0;
                 int faces = Scatter(cols, nb?.Columns[axis], nbBit, borderBit, side, dimU, dimV, out ulong depths);
                 if (faces == 0) continue;
-                // a quad covers at least one face: room for all of them, so the merge writes without checks
-                if (quads.Length - count < faces) Grow(ref quads, count, faces, axis * 2 + side);
                 int face = axis * 2 + side;
-                count = sole >= 0
-                    ? MergeOneColour(depths, dimU, (ulong)(uint)face << 30 | (ulong)(uint)sole << 33, quads, count)
-                    : MergeColours(depths, dimU, face, chunk.Colors, sA, sU, sV, quads, count);
+                // a quad covers at least one face: with room for all of them the merge writes without checks;
+                // else it grows the buffer as it goes, to what the directions before suggest the chunk needs
+                // (the faces of all six would be far too many for a smooth part), in the first to its faces
+                int expect = face == 0 ? faces : count / face * 6;
+                bool room = quads.Length - count >= faces;
+                if (sole >= 0)
+                {
+                    ulong fixedBits = (ulong)(uint)face << 30 | (ulong)(uint)sole << 33;
+                    count = room ? MergeOneColour<HasRoom>(depths, dimU, fixedBits, ref quads, count, expect)
+                                 : MergeOneColour<MayGrow>(depths, dimU, fixedBits, ref quads, count, expect);
+                }
+                else
+                {
+                    count = room ? MergeColours<HasRoom>(depths, dimU, face, chunk.Colors, sA, sU, sV, ref quads, count, expect)
+                                 : MergeColours<MayGrow>(depths, dimU, face, chunk.Colors, sA, sU, sV, ref quads, count, expect);
+                }
             }
         }
         chunk.Quads = quads;
@@ -96,18 +107,18 @@ internal sealed class BinaryGreedyMesher
         if (hash != chunk.QuadHash || chunk.Generation == 0) { chunk.QuadHash = hash; chunk.Generation++; }
     }
 
-    /// <summary>
-    /// Makes room for <paramref name="faces"/> more quads. The faces of the directions met so far tell how many
-    /// the whole chunk will need, so that one part grows its buffer once instead of doubling it again and again.
-    /// </summary>
+    // How a merge writes its quads: into a buffer known to have room, or checking and growing it.
+    struct HasRoom;
+    struct MayGrow;
+
+    /// <summary>A larger copy of a full quad buffer: at least twice as long, or as long as the chunk is expected to need.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void Grow(ref ulong[] quads, int count, int faces, int direction)
+    static ulong[] Grown(ulong[] quads, int count, int expect)
     {
-        long need = (long)count + faces;
-        long guess = need * 6 / (direction + 1);
-        var grown = new ulong[(int)Math.Min(6L * N * N * N / 2, Math.Max(Math.Max(need, guess), Math.Max(256L, 2L * quads.Length)))];
+        long length = Math.Max(Math.Max(256L, 2L * quads.Length), (long)expect + 64);
+        var grown = new ulong[(int)Math.Min(length, 6L * N * N * N / 2)];
         Array.Copy(quads, grown, count);
-        quads = grown;
+        return grown;
     }
 
     /// <summary>
@@ -176,11 +187,12 @@ internal sealed class BinaryGreedyMesher
 
     /// <summary>Merges the planes of one direction whose faces all have one colour, clearing them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    int MergeOneColour(ulong depths, int dimU, ulong fixedBits, ulong[] quads, int count)
+    int MergeOneColour<TWrite>(ulong depths, int dimU, ulong fixedBits, ref ulong[] quads, int count, int expect) where TWrite : struct
     {
+        var buffer = quads;
         ref ulong planes = ref MemoryMarshal.GetArrayDataReference(_planes);
         ref ulong rows = ref MemoryMarshal.GetArrayDataReference(_rows);
-        ref ulong q = ref MemoryMarshal.GetArrayDataReference(quads);
+        ref ulong q = ref MemoryMarshal.GetArrayDataReference(buffer);
         while (depths != 0)
         {
             int d = BitOperations.TrailingZeroCount(depths);
@@ -210,11 +222,17 @@ internal sealed class BinaryGreedyMesher
                         next &= ~run;
                         w++;
                     }
+                    if (typeof(TWrite) == typeof(MayGrow) && count == buffer.Length)
+                    {
+                        buffer = Grown(buffer, count, expect);
+                        q = ref MemoryMarshal.GetArrayDataReference(buffer);
+                    }
                     Unsafe.Add(ref q, count++) = rowBits | (ulong)(uint)BitOperations.TrailingZeroCount(run) << 12
                         | (ulong)(uint)(w - 1) << 18 | (ulong)(uint)(BitOperations.PopCount(run) - 1) << 24;
                 } while (row != 0);
             }
         }
+        quads = buffer;
         return count;
     }
 
@@ -224,11 +242,12 @@ internal sealed class BinaryGreedyMesher
     /// in that colour.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    int MergeColours(ulong depths, int dimU, int face, ushort[] colors, int sA, int sU, int sV, ulong[] quads, int count)
+    int MergeColours<TWrite>(ulong depths, int dimU, int face, ushort[] colors, int sA, int sU, int sV, ref ulong[] quads, int count, int expect) where TWrite : struct
     {
+        var buffer = quads;
         ref ulong planes = ref MemoryMarshal.GetArrayDataReference(_planes);
         ref ulong rows = ref MemoryMarshal.GetArrayDataReference(_rows);
-        ref ulong q = ref MemoryMarshal.GetArrayDataReference(quads);
+        ref ulong q = ref MemoryMarshal.GetArrayDataReference(buffer);
         ref ushort c0 = ref MemoryMarshal.GetArrayDataReference(colors);
         ulong faceBits = (ulong)(uint)face << 30;
         while (depths != 0)
@@ -275,11 +294,17 @@ internal sealed class BinaryGreedyMesher
                         next &= ~run;
                         w++;
                     }
+                    if (typeof(TWrite) == typeof(MayGrow) && count == buffer.Length)
+                    {
+                        buffer = Grown(buffer, count, expect);
+                        q = ref MemoryMarshal.GetArrayDataReference(buffer);
+                    }
                     Unsafe.Add(ref q, count++) = rowBits | (ulong)(uint)v << 12 | (ulong)(uint)(w - 1) << 18
                         | (ulong)(uint)(h - 1) << 24 | (ulong)color << 33;
                 } while (row != 0);
             }
         }
+        quads = buffer;
         return count;
     }
 

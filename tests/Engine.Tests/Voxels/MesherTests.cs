@@ -162,7 +162,7 @@ public class MesherTests
     {
         "ball 30", "ball 62", "hills 30", "hills 62", "solid 30", "solid 64", "checkerboard 30", "checkerboard 62",
         "random one colour 40", "random three colours 40", "random three colours 70", "random one colour 130",
-        "striped colours 20", "ball 62 with a bite", "a colour set twice", "many colours",
+        "striped colours 20", "ball 62 then a bite", "solid 30 then every other cell", "random three colours 30 then every other cell", "a colour set twice", "many colours",
     };
 
     /// <summary>The mesher gives the quads the one before it gave, on the benchmark's shapes and on noise across chunks.</summary>
@@ -171,12 +171,15 @@ public class MesherTests
     public void QuadsAreThoseOfTheMesherBefore(string part)
     {
         var grid = VoxelGrid.FromVoxels(PartCells(part).Select(c => new Voxel(c.Item1, c.Item2, null!)).ToList());
-        if (part.EndsWith("with a bite"))
+        var mesher = new BinaryGreedyMesher();
+        if (part.Contains(" then "))
         {
-            grid.Remesh(new BinaryGreedyMesher());
-            for (int x = 40; x < 62; x++) for (int y = 40; y < 62; y++) for (int z = 0; z < 62; z++) grid.Clear(new Vector3Int(x, y, z));
+            // meshed once, then cut: the second meshing starts from the first one's buffer
+            grid.Remesh(mesher);
+            foreach (var (p, _) in PartCells(part))
+                if (part.EndsWith("a bite") ? p.x >= 40 && p.y >= 40 : ((p.x + p.y + p.z) & 1) != 0) grid.Clear(p);
         }
-        grid.Remesh(new BinaryGreedyMesher());
+        grid.Remesh(mesher);
         var now = grid.Chunks.Select(c => c.Quads.Take(c.QuadCount).Order().ToArray()).ToArray();
         Assert.True(now.Sum(q => q.Length) > 0);
         var before = new Coilstrike.Benchmarks.BaselineGreedyMesher();
@@ -193,7 +196,7 @@ public class MesherTests
 
     static IEnumerable<(Vector3Int, Color)> PartCells(string part)
     {
-        var words = part.Split(' ');
+        var words = part.Split(" then ")[0].Split(' ');
         int n = int.TryParse(words[^1], out var last) ? last : 62;
         var colors = new[] { Red, Blue, Color.green };
         var rng = new System.Random(part.Length * 7919 + n);
