@@ -111,11 +111,14 @@ internal sealed class BinaryGreedyMesher
     struct HasRoom;
     struct MayGrow;
 
-    /// <summary>A larger copy of a full quad buffer: at least twice as long, or as long as the chunk is expected to need.</summary>
+    /// <summary>
+    /// A larger copy of a full quad buffer: at least twice as long, or what the chunk is expected to need and half
+    /// as much again, so that the craters of the blasts that follow a load seldom have to grow it again.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     static ulong[] Grown(ulong[] quads, int count, int expect)
     {
-        long length = Math.Max(Math.Max(256L, 2L * quads.Length), (long)expect + 64);
+        long length = Math.Max(Math.Max(256L, 2L * quads.Length), expect + expect / 2 + 64L);
         var grown = new ulong[(int)Math.Min(length, 6L * N * N * N / 2)];
         Array.Copy(quads, grown, count);
         return grown;
