@@ -30,6 +30,7 @@ public class LevelLoadBenchmark
     const float Dt = 1f / 60f;
     EngineLoop? _loop;
     string _dir = "";
+    IDisposable? _profile;
 
     [GlobalSetup]
     public void Setup()
@@ -37,7 +38,7 @@ public class LevelLoadBenchmark
         _dir = BenchFolders.Prepare(termsAccepted: true);
         var profiles = Path.Combine(Path.GetTempPath(), "coilstrike-bench", "startup-profile");
         Directory.CreateDirectory(profiles);
-        StartupProfile.Start(profiles);
+        _profile = StartupProfile.Start(profiles, () => true);
     }
 
     [IterationCleanup]
@@ -51,6 +52,7 @@ public class LevelLoadBenchmark
     public void Cleanup()
     {
         EndLoop();
+        _profile?.Dispose();
         BenchFolders.Remove(_dir);
     }
 

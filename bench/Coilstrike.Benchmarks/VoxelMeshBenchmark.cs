@@ -1,21 +1,28 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine;
 using Engine.Voxels;
 
 namespace Coilstrike.Benchmarks;
 
 /// <summary>
-/// Meshing a 32 x 32 x 32 part. <see cref="Mesh"/> is the binary greedy mesher on the dense grid
-/// (occupancy columns and colour ids, as the container keeps them) producing packed quads;
-/// <see cref="MeshAndVertices"/> adds the vertices, written in the GPU's layout into reused buffers; <see cref="FullRebuild"/> starts from
-/// the voxel dictionary (grid build, meshing, vertices).
+/// Meshing one part of 30^3 or 62^3 cells, each time against <see cref="BaselineGreedyMesher"/> (the mesher
+/// before the single-colour path and the depth-major planes) in the same run: the Ratio column is new / old.
+/// "Mesh": the greedy mesher on the dense grid (occupancy columns and colour ids, as the container keeps them)
+/// producing packed quads. "Rebuild": from the voxels (grid build, meshing, vertices in the GPU's layout).
+/// <see cref="MeshAndVertices"/> is the meshing plus the vertices written into reused buffers.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class VoxelMeshBenchmark
 {
-    [Params("sphere", "hills", "checkerboard")]
+    [Params(30, 62)]
+    public int Size = 30;
+
+    [Params("sphere", "hills", "solid", "checkerboard")]
     public string Shape = "sphere";
 
     VoxelChunk _chunk = null!;
@@ -23,31 +30,41 @@ public class VoxelMeshBenchmark
     int _palette;
     List<Voxel> _voxels = null!;
     readonly BinaryGreedyMesher _mesher = new();
+    readonly BaselineGreedyMesher _baseline = new();
     readonly VoxelMeshData _meshData = new();
 
     static readonly Color Grass = new(0.3f, 0.7f, 0.2f), Dirt = new(0.5f, 0.35f, 0.2f), Stone = new(0.5f, 0.5f, 0.5f);
 
-    public static IEnumerable<(Vector3Int, Color)> Cells(string shape)
+    /// <summary>
+    /// The cells of a shape in an n^3 box: a ball touching the box's faces, rolling hills (grass on top, three
+    /// layers of dirt, stone below), the full box, or every other cell.
+    /// </summary>
+    public static IEnumerable<(Vector3Int, Color)> Cells(string shape, int n)
     {
-        const int n = 32;
+        float r = n / 2f, c = (n - 1) / 2f;
         for (int x = 0; x < n; x++)
             for (int z = 0; z < n; z++)
             {
-                int height = 10 + (int)(6 * MathF.Sin(x / 5f) * MathF.Cos(z / 6f) + 4 * MathF.Sin((x + z) / 9f));
+                float fx = x * 32f / n, fz = z * 32f / n;
+                int height = (int)(n * (10 + 6 * MathF.Sin(fx / 5f) * MathF.Cos(fz / 6f) + 4 * MathF.Sin((fx + fz) / 9f)) / 32f);
                 for (int y = 0; y < n; y++)
                 {
                     switch (shape)
                     {
                         case "sphere":
-                            float dx = x - 15.5f, dy = y - 15.5f, dz = z - 15.5f;
-                            if (dx * dx + dy * dy + dz * dz <= 16f * 16f) yield return (new Vector3Int(x, y, z), Stone);
+                            float dx = x - c, dy = y - c, dz = z - c;
+                            if (dx * dx + dy * dy + dz * dz <= r * r) yield return (new Vector3Int(x, y, z), Stone);
                             break;
                         case "hills":
                             if (y <= height) yield return (new Vector3Int(x, y, z), y == height ? Grass : y >= height - 3 ? Dirt : Stone);
                             break;
-                        default:
+                        case "solid":
+                            yield return (new Vector3Int(x, y, z), Stone);
+                            break;
+                        case "checkerboard":
                             if (((x + y + z) & 1) == 0) yield return (new Vector3Int(x, y, z), Stone);
                             break;
+                        default: throw new ArgumentException($"unknown shape '{shape}'", nameof(shape));
                     }
                 }
             }
@@ -56,31 +73,51 @@ public class VoxelMeshBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _voxels = Cells(Shape).Select(c => new Voxel(c.Item1, c.Item2, null!)).ToList();
+        _voxels = Cells(Shape, Size).Select(c => new Voxel(c.Item1, c.Item2, null!)).ToList();
         _grid = VoxelGrid.FromVoxels(_voxels);
         _chunk = _grid.Chunks.Single();
         _palette = _grid.Palette.Count;
-        _mesher.Mesh(_chunk, _palette);
-        Console.WriteLine($"// {Shape}: {_voxels.Count} voxels, {_chunk.QuadCount} quads");
+        _baseline.Mesh(_chunk, _palette);
+        int before = _chunk.QuadCount;
+        _mesher.Mesh(_chunk);
+        if (_chunk.QuadCount != before) throw new InvalidOperationException($"{Shape} {Size}: {_chunk.QuadCount} quads, the baseline {before}");
+        Console.WriteLine($"// {Shape} {Size}^3: {_voxels.Count} voxels, {_chunk.QuadCount} quads");
     }
 
-    [Benchmark]
-    public int Mesh()
+    [Benchmark(Baseline = true), BenchmarkCategory("Mesh")]
+    public int BaselineMesh()
     {
-        _mesher.Mesh(_chunk, _palette);
+        _baseline.Mesh(_chunk, _palette);
         return _chunk.QuadCount;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Mesh")]
+    public int Mesh()
+    {
+        _mesher.Mesh(_chunk);
+        return _chunk.QuadCount;
+    }
+
+    [Benchmark, BenchmarkCategory("Vertices")]
     public int MeshAndVertices()
     {
-        _mesher.Mesh(_chunk, _palette);
+        _mesher.Mesh(_chunk);
         _meshData.Reset(); // same quads as before: without this the build would keep the mesh
         _meshData.Build(_grid);
         return _meshData.Meshes.Count;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Rebuild")]
+    public int BaselineFullRebuild()
+    {
+        var grid = VoxelGrid.FromVoxels(_voxels);
+        _baseline.Mesh(grid.Chunks[0], grid.Palette.Count);
+        _meshData.Reset();
+        _meshData.Build(grid);
+        return _meshData.Meshes.Count;
+    }
+
+    [Benchmark, BenchmarkCategory("Rebuild")]
     public int FullRebuild()
     {
         var grid = VoxelGrid.FromVoxels(_voxels);

@@ -52,8 +52,8 @@ public static class GameHost
                 desktop.ShowMessage("Coilstrike is already running", Capitalised(inUse!) + ".", options.WindowWidth, options.WindowHeight);
             return DataFolderUnusable;
         }
-        // a compile cache, yet still a file: kept only once the player has accepted the terms
-        if (ConsentTerms.AcceptedBefore()) StartupProfile.Start(DataFolder.Path);
+        // a compile cache, yet still a file: kept only once the player has accepted the terms, in this run or before
+        using var profile = StartupProfile.Start(DataFolder.Path, ConsentTerms.AcceptedBefore);
 
         using var loop = new EngineLoop(options.Seed);
         bool piloted = options.AutoPlay || options.SoakLevels != null;

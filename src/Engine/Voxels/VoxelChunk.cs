@@ -22,6 +22,15 @@ internal sealed class VoxelChunk
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// The colour id every cell set so far was given, while they all had one; -1 before the first and once two
+    /// differ (a cleared cell does not undo that). The mesher merges such a chunk on its bits alone.
+    /// </summary>
+    public int SoleColor => _sole >= 0 ? _sole : -1;
+
+    int _sole = NoColor;
+    const int NoColor = -1, Mixed = -2;
+
     /// <summary>The quads of the last meshing (<see cref="BinaryGreedyMesher"/> layout) and whether they are stale.</summary>
     public ulong[] Quads = Array.Empty<ulong>();
     public int QuadCount;
@@ -54,6 +63,7 @@ internal sealed class VoxelChunk
         Columns[1][z * Size + x] |= 1UL << y;
         Columns[2][x * Size + y] |= 1UL << z;
         Colors[x + SX * (y + SY * z)] = color;
+        if (_sole != color) _sole = _sole == NoColor ? color : Mixed;
         Dirty = true;
     }
 

@@ -101,6 +101,8 @@ public partial class VoxelContainer
         grid.ClearAll(removed);
         var mesher = BinaryGreedyMesher.Rent();
         grid.Remesh(mesher);
+        // and a part of one colour, which the mesher merges on its bits alone
+        VoxelGrid.FromVoxels(new List<Voxel> { new(Vector3Int.zero, Color.white, null!) }).Remesh(mesher);
         BinaryGreedyMesher.Return(mesher);
         new VoxelMeshData().Build(grid);
         var cells = grid.NewOccupancy();

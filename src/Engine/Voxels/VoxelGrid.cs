@@ -138,9 +138,8 @@ internal sealed class VoxelGrid
                     nb[0] = Chunk(i - 1, j, k); nb[1] = Chunk(i + 1, j, k);
                     nb[2] = Chunk(i, j - 1, k); nb[3] = Chunk(i, j + 1, k);
                     nb[4] = Chunk(i, j, k - 1); nb[5] = Chunk(i, j, k + 1);
-                    mesher.Mesh(c, _palette.Count, nb);
+                    mesher.Mesh(c, nb);
                 }
-        mesher.Trim();
     }
 
     readonly VoxelChunk?[] _neighbors = new VoxelChunk?[6];

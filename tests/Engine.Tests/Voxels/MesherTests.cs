@@ -144,18 +144,87 @@ public class MesherTests
     }
 
     [Fact]
-    public void BuffersGrownByAManyColouredPartShrinkBack()
+    public void AManyColouredPartLeavesTheMesherNoLarger()
     {
         var mesher = new BinaryGreedyMesher();
         var small = VoxelGrid.FromVoxels(new List<Voxel> { new(new Vector3Int(0, 0, 0), Red, null!) });
         small.Remesh(mesher);
-        var baseSizes = mesher.BufferSizes;
+        int baseLength = mesher.BufferLength;
         var many = new List<Voxel>();
         for (int x = 0; x < 100; x++) for (int z = 0; z < 100; z++) many.Add(new(new Vector3Int(x, 0, z), new Color(x / 100f, z / 100f, 0), null!));
         var grid = VoxelGrid.FromVoxels(many);
         grid.Remesh(mesher);
         Assert.Equal(10000 * 2 + 400, grid.QuadCount);
-        Assert.Equal(baseSizes, mesher.BufferSizes);
+        Assert.Equal(baseLength, mesher.BufferLength);
+    }
+
+    public static TheoryData<string> SameAsBefore => new()
+    {
+        "ball 30", "ball 62", "hills 30", "hills 62", "solid 30", "solid 64", "checkerboard 30", "checkerboard 62",
+        "random one colour 40", "random three colours 40", "random three colours 70", "random one colour 130",
+        "striped colours 20", "ball 62 then a bite", "solid 30 then every other cell", "random three colours 30 then every other cell", "a colour set twice", "many colours",
+    };
+
+    /// <summary>The mesher gives the quads the one before it gave, on the benchmark's shapes and on noise across chunks.</summary>
+    [Theory]
+    [MemberData(nameof(SameAsBefore))]
+    public void QuadsAreThoseOfTheMesherBefore(string part)
+    {
+        var grid = VoxelGrid.FromVoxels(PartCells(part).Select(c => new Voxel(c.Item1, c.Item2, null!)).ToList());
+        var mesher = new BinaryGreedyMesher();
+        if (part.Contains(" then "))
+        {
+            // meshed once, then cut: the second meshing starts from the first one's buffer
+            grid.Remesh(mesher);
+            foreach (var (p, _) in PartCells(part))
+                if (part.EndsWith("a bite") ? p.x >= 40 && p.y >= 40 : ((p.x + p.y + p.z) & 1) != 0) grid.Clear(p);
+        }
+        grid.Remesh(mesher);
+        var now = grid.Chunks.Select(c => c.Quads.Take(c.QuadCount).Order().ToArray()).ToArray();
+        Assert.True(now.Sum(q => q.Length) > 0);
+        var before = new Coilstrike.Benchmarks.BaselineGreedyMesher();
+        var chunks = grid.Chunks.ToDictionary(c => c.Origin);
+        var steps = new[] { new Vector3Int(-64, 0, 0), new Vector3Int(64, 0, 0), new Vector3Int(0, -64, 0), new Vector3Int(0, 64, 0), new Vector3Int(0, 0, -64), new Vector3Int(0, 0, 64) };
+        for (int i = 0; i < grid.Chunks.Count; i++)
+        {
+            var c = grid.Chunks[i];
+            var nb = steps.Select(s => chunks.GetValueOrDefault(c.Origin + s)).ToArray();
+            before.Mesh(c, grid.Palette.Count, nb);
+            Assert.Equal(c.Quads.Take(c.QuadCount).Order().ToArray(), now[i]);
+        }
+    }
+
+    static IEnumerable<(Vector3Int, Color)> PartCells(string part)
+    {
+        var words = part.Split(" then ")[0].Split(' ');
+        int n = int.TryParse(words[^1], out var last) ? last : 62;
+        var colors = new[] { Red, Blue, Color.green };
+        var rng = new System.Random(part.Length * 7919 + n);
+        float r = n / 2f, c = (n - 1) / 2f;
+        for (int x = 0; x < n; x++)
+            for (int y = 0; y < n; y++)
+                for (int z = 0; z < n; z++)
+                {
+                    int height = (int)(n * (10 + 6 * MathF.Sin(x * 6.4f / n) * MathF.Cos(z * 5.3f / n) + 4 * MathF.Sin((x + z) * 3.5f / n)) / 32f);
+                    float dx = x - c, dy = y - c, dz = z - c;
+                    (bool set, Color col) = words[0] switch
+                    {
+                        "ball" => (dx * dx + dy * dy + dz * dz <= r * r, Red),
+                        "hills" => (y <= height, y == height ? Color.green : y >= height - 3 ? Blue : Red),
+                        "solid" => (true, Blue),
+                        "checkerboard" => (((x + y + z) & 1) == 0, Red),
+                        "random" when words[1] == "one" => (rng.NextDouble() < 0.4, Red),
+                        "random" => (rng.NextDouble() < 0.5, colors[rng.Next(3)]),
+                        "striped" => (true, colors[(x + 2 * y + 3 * z) / 5 % 3]),
+                        // every cell red but one set blue first, then red: the chunk has met two colours
+                        "a" => (x < 20 && y < 20 && z < 20, Red),
+                        "many" => (y < 3 && (x + z) % 7 != 0, new Color(x / 62f, z / 62f, y / 3f)),
+                        _ => throw new ArgumentException(part),
+                    };
+                    if (!set) continue;
+                    if (words[0] == "a" && (x, y, z) == (5, 5, 5)) yield return (new Vector3Int(x, y, z), Blue);
+                    yield return (new Vector3Int(x, y, z), col);
+                }
     }
 
     /// <summary>Every exposed face is covered by exactly one quad of its colour, and nothing else is.</summary>
