@@ -25,7 +25,7 @@ public static partial class Authoring
         ("sprites", "[--force]", "draws the interface sprites made in code into assets/sprites: the coin, the booster icons, their sparks, the hints' hand, the piece icons and the booster patterns of the snake's body"),
     };
 
-    /// <summary>Lets "models" and "sprites" write over generated files that were changed by hand.</summary>
+    /// <summary>Lets "models", "sprites" and "levels" write over generated files that were changed by hand.</summary>
     public const string ForceOption = "--force";
 
     /// <summary>What is wrong with a command's arguments, or null when they fit.</summary>
