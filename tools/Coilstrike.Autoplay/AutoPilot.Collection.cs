@@ -1,12 +1,5 @@
 using Code.Base;
-using Code.EnemiesV2;
-using Code.Player;
-using Code.Player.Data;
-using Code.UI;
-using Engine.Physics;
-using Engine.Rope;
 using Engine.UI;
-using Engine.Voxels;
 
 namespace Code;
 
