@@ -123,6 +123,20 @@ public class ScreenLayoutTests : EndOfLevelFixture
         }
     }
 
+    /// <summary>The tap hint shows at the fight fade's full black: it comes out of the black with the fight, not over it.</summary>
+    [Fact]
+    public void TheHintsAreDrawnUnderTheFades()
+    {
+        StartLevel(0);
+        var fade = Object.FindObjectOfType<OnGoToEnemyBlackOut>()!;
+        fade.Show(false);
+        Object.FindObjectOfType<Code.Tutorial>()!.ShowTapTutor();
+        Step(2);
+        var drawn = UISystem.Current.DrawList().ToList();
+        var hint = GameObject.Find("Canvas")!.transform.Find("Tutorial")!.GetComponentsInChildren<Graphic>().First(g => drawn.Contains(g));
+        Assert.True(drawn.IndexOf(fade.image) > drawn.IndexOf(hint), "the tap hint is drawn over the black");
+    }
+
     [Fact]
     public void TheBalanceIsDrawnOverTheShopAndResultsOverlaysAndUnderNextsFade()
     {

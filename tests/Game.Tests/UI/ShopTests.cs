@@ -221,6 +221,19 @@ public class ShopTests : EndOfLevelFixture
         Assert.True(Named("DragImage").activeSelf);
     }
 
+    [Fact]
+    public void ADragHintNobodyAnswersEndsWithTheCountdown()
+    {
+        StartLevel(1);
+        Click(ButtonNamed("Continue"));
+        Run(1f);
+        Assert.True(Named("DragImage").activeSelf);
+        // the stick is never touched: the hint goes with the collection, not on into the switch and the fight
+        Run(Manager.CurrentLevel!.LevelConfig.Time + 2f);
+        Assert.False(Countdown.gameObject.activeSelf);
+        Assert.False(Named("DragImage").activeSelf);
+    }
+
     [Theory]
     [InlineData(4, false)] // 3 held + 2 bought reach a lowest gate of 4... or not
     [InlineData(6, true)]
