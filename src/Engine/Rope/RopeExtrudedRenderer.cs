@@ -7,9 +7,10 @@ namespace Engine.Rope;
 /// Draws a rope as a smooth tube swept along a spline through its active particles: rings of
 /// <see cref="sides"/> vertices with smooth normals, one vertex colour and flat caps at both ends.
 /// The centre line is a centripetal Catmull-Rom spline through the particles; every segment between two
-/// particles gets at least one ring interval, and the rest of a fixed budget of
-/// <see cref="RingsPerSegment"/> intervals per segment goes to the segments that bend most, so the ring
-/// count (and the triangles) only change with the particle count. Ring frames are carried along the
+/// particles gets at least one ring interval, and the segments that bend get more, up to
+/// <see cref="RingsPerSegment"/> intervals a segment on average: a straight body costs one ring a particle, and
+/// the ring count changes only in steps of a quarter of the most (grown at once, shrunk after a while), so the
+/// mesh is seldom sent again whole. Ring frames are carried along the
 /// centre line by rotation-minimising double reflection, so the tube neither twists nor flips, and
 /// every ring stays perpendicular to the centre line. No ring reaches past the plane of the ring next to
 /// it: where the centre line bends tighter than the tube's radius the inner side of the rings is
@@ -24,8 +25,12 @@ namespace Engine.Rope;
 /// </summary>
 public sealed class RopeExtrudedRenderer : Behaviour
 {
-    /// <summary>Average ring intervals per segment between two particles.</summary>
+    /// <summary>The most ring intervals per segment between two particles, on average over the body.</summary>
     public const int RingsPerSegment = 4;
+    /// <summary>Each turn of this much (radians, the mean of a segment's two ends) earns a segment one more interval.</summary>
+    public const float TurnPerInterval = 0.15f;
+    /// <summary>Rebuilds in a row that must want fewer rings before the ring count steps down.</summary>
+    public const int ShrinkAfter = 30;
     /// <summary>How far towards the next ring's plane a ring may reach, as a share of the room there.</summary>
     public const float InnerReach = 0.8f;
 
@@ -62,13 +67,16 @@ public sealed class RopeExtrudedRenderer : Behaviour
     Vector3[] _lastPoints = Array.Empty<Vector3>();
     float[] _lastRadii = Array.Empty<float>();
     Color _builtColor;
-    int _builtParticles = -1, _builtSides = -1;
+    int _builtParticles = -1, _builtSides = -1, _builtRings = -1, _extra, _fewerFor;
     bool _builtCaps;
+
+    /// <summary>The rings of the tube as last built.</summary>
+    public int Rings => _builtRings < 0 ? 0 : _builtRings;
 
     /// <summary>The tube mesh (made on creation).</summary>
     public Mesh? mesh => _mesh;
 
-    /// <summary>Rings along a tube over <paramref name="particles"/> particles.</summary>
+    /// <summary>The most rings along a tube over <paramref name="particles"/> particles.</summary>
     public static int RingCount(int particles) => particles < 2 ? 0 : (particles - 1) * RingsPerSegment + 1;
 
     protected internal override void Awake()
@@ -108,7 +116,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
         int ring = sides + 1;
         bool withCaps = caps;
         bool resized = n != _builtParticles || sides != _builtSides || withCaps != _builtCaps;
-        if (resized) Allocate(n, sides, withCaps);
+        if (resized) AllocateParticles(n, sides);
 
         // particle centres in this object's space, and radii
         var toLocal = Matrix4x4.Identity;
@@ -133,7 +141,10 @@ public sealed class RopeExtrudedRenderer : Behaviour
         Array.Copy(_pointRadii, _lastRadii, n);
         _builtColor = color;
 
-        int rings = SampleCentreLine(n);
+        int extra = ExtraIntervals(n, resized);
+        int rings = n + extra;
+        if (resized || rings != _builtRings) { AllocateRings(rings, sides, withCaps); resized = true; }
+        SampleCentreLine(n, extra);
         ComputeFrames(rings);
         LimitInnerReach(rings);
 
@@ -170,7 +181,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
         if (resized)
         {
             _mesh.Set(_positions, _normals, _colors, _uvs, _indices);
-            _builtParticles = n; _builtSides = sides; _builtCaps = withCaps;
+            _builtParticles = n; _builtSides = sides; _builtCaps = withCaps; _builtRings = rings;
         }
         else _mesh.MarkVerticesChanged();
     }
@@ -183,14 +194,14 @@ public sealed class RopeExtrudedRenderer : Behaviour
     }
 
     /// <summary>
-    /// Samples the spline into ring centres, radii, tangents and arc lengths; returns the ring count.
-    /// Each segment gets one interval plus its share, by how much it bends, of the remaining budget.
+    /// The ring intervals beyond one a segment: what the segments' turns ask for, rounded up to a step of a quarter
+    /// of the most; the count steps down only after <see cref="ShrinkAfter"/> rebuilds in a row that ask for less.
+    /// Leaves each segment's weight in <c>_bend</c>.
     /// </summary>
-    int SampleCentreLine(int n)
+    int ExtraIntervals(int n, bool fresh)
     {
         int segments = n - 1;
         // the turn at each particle between its two chords
-        float total = 0f;
         for (int k = 0; k < n; k++)
         {
             float turn = 0f;
@@ -203,14 +214,32 @@ public sealed class RopeExtrudedRenderer : Behaviour
             }
             _bend[k] = turn;
         }
-        // a straight rope shares the budget evenly; bends take most of it
-        const float Even = 0.05f;
+        int most = segments * (RingsPerSegment - 1), wanted = 0;
         for (int s = 0; s < segments; s++)
         {
             _bend[s] = 0.5f * (_bend[s] + _bend[s + 1]); // the segment's weight (read before it is overwritten)
-            total += _bend[s] + Even;
+            wanted += Math.Min(RingsPerSegment - 1, (int)(_bend[s] / TurnPerInterval));
         }
-        int extra = segments * (RingsPerSegment - 1), given = 0;
+        int step = Math.Max(1, (most + 3) / 4);
+        int extra = Math.Min(most, (wanted + step - 1) / step * step);
+        if (fresh || extra >= _extra) { _fewerFor = 0; _extra = extra; }
+        else if (++_fewerFor >= ShrinkAfter) { _fewerFor = 0; _extra = extra; }
+        _extra = Math.Min(_extra, most);
+        return _extra;
+    }
+
+    /// <summary>
+    /// Samples the spline into ring centres, radii, tangents and arc lengths (segments + 1 + <paramref name="extra"/>
+    /// rings). Each segment gets one interval plus its share, by how much it bends, of the <paramref name="extra"/> ones.
+    /// </summary>
+    void SampleCentreLine(int n, int extra)
+    {
+        int segments = n - 1;
+        // a straight rope shares the extra intervals evenly; bends take most of them
+        const float Even = 0.05f;
+        float total = 0f;
+        for (int s = 0; s < segments; s++) total += _bend[s] + Even;
+        int given = 0;
         for (int s = 0; s < segments; s++)
         {
             int share = (int)MathF.Floor(extra * (_bend[s] + Even) / total);
@@ -269,7 +298,6 @@ public sealed class RopeExtrudedRenderer : Behaviour
         var first = -Vector3.UnitZ;
         for (int k = 0; k < rings; k++) if (_tangents[k] != Vector3.Zero) { first = _tangents[k]; break; }
         for (int k = 0; k < rings && _tangents[k] == Vector3.Zero; k++) _tangents[k] = first;
-        return rings;
     }
 
     static Vector3 Direction(Vector3 d) => d.LengthSquared() > 1e-14f ? Vector3.Normalize(d) : Vector3.Zero;
@@ -351,19 +379,31 @@ public sealed class RopeExtrudedRenderer : Behaviour
         reach = InnerReach * room / len;
     }
 
-    void Allocate(int n, int sides, bool withCaps)
+    /// <summary>The buffers of one entry per particle, and the ring's directions.</summary>
+    void AllocateParticles(int n, int sides)
     {
-        int ring = sides + 1;
-        int rings = RingCount(n);
         _cos = new float[sides + 1];
         _sin = new float[sides + 1];
         for (int j = 0; j <= sides; j++)
         {
-            // the seam's copy shares the first vertex's direction exactly
-            float angle = MathF.Tau * (j == sides ? 0 : j) / sides;
+            // the seam's copy shares the first vertex's direction exactly; the ring starts straight down (the frames
+            // keep "up" for a body lying on the floor), so a tube of any even number of sides rests on a vertex
+            float angle = MathF.Tau * (j == sides ? 0 : j) / sides - MathF.PI / 2f;
             _cos[j] = MathF.Cos(angle);
             _sin[j] = MathF.Sin(angle);
         }
+        _points = new Vector3[n];
+        _pointRadii = new float[n];
+        _lastPoints = new Vector3[n];
+        _lastRadii = new float[n];
+        _bend = new float[n];
+        _intervals = new int[n];
+    }
+
+    /// <summary>The buffers of one entry per ring, the mesh's vertices and its triangles.</summary>
+    void AllocateRings(int rings, int sides, bool withCaps)
+    {
+        int ring = sides + 1;
         int capVerts = withCaps ? 2 * (sides + 2) : 0;
         int vertexCount = rings * ring + capVerts;
         _positions = new Vector3[vertexCount];
@@ -371,12 +411,6 @@ public sealed class RopeExtrudedRenderer : Behaviour
         _colors = new Color[vertexCount];
         _uvs = new Vector2[vertexCount];
         _indices = new int[(rings - 1) * sides * 6 + (withCaps ? 2 * sides * 3 : 0)];
-        _points = new Vector3[n];
-        _pointRadii = new float[n];
-        _lastPoints = new Vector3[n];
-        _lastRadii = new float[n];
-        _bend = new float[n];
-        _intervals = new int[n];
         _centers = new Vector3[rings];
         _tangents = new Vector3[rings];
         _frameNormals = new Vector3[rings];

@@ -33,7 +33,8 @@ public class RopeExtrudedRendererTests : RopeFixture
         var mesh = tube.mesh!;
         Assert.Same(mesh, rope.GetComponent<MeshRenderer>()!.mesh);
         int ring = sides + 1;
-        int rings = RopeExtrudedRenderer.RingCount(11);
+        int rings = tube.Rings;
+        Assert.InRange(rings, 11, RopeExtrudedRenderer.RingCount(11));
         Assert.Equal(rings * ring + 2 * (sides + 2), mesh.VertexCount);
         Assert.Equal((rings - 1) * sides * 6 + 2 * sides * 3, mesh.Indices.Length);
         float radius = 0.08f * thicknessScale;
@@ -120,7 +121,7 @@ public class RopeExtrudedRendererTests : RopeFixture
         AssertNoFold(mesh, radius, "U-turn");
 
         // texture coordinates: round the ring, and metres along the body from the head
-        int ring = 13, rings = RopeExtrudedRenderer.RingCount(21);
+        int ring = 13, rings = tube.Rings;
         for (int j = 0; j < ring; j++) Assert.Equal(j / 12f, mesh.Uvs[j].X, 5);
         Assert.Equal(0f, mesh.Uvs[0].Y);
         for (int k = 1; k < rings; k++) Assert.True(mesh.Uvs[k * ring].Y > mesh.Uvs[(k - 1) * ring].Y, $"v grows at ring {k}");
@@ -186,7 +187,7 @@ public class RopeExtrudedRendererTests : RopeFixture
         tube.Rebuild();
 
         var mesh = tube.mesh!;
-        int sides = 8, ring = 9, rings = RopeExtrudedRenderer.RingCount(31);
+        int sides = 8, ring = 9, rings = tube.Rings;
         var centres = Enumerable.Range(0, rings).Select(k => RingCentre(mesh, k, sides)).ToArray();
         for (int k = 1; k < rings - 1; k++)
         {
@@ -240,11 +241,12 @@ public class RopeExtrudedRendererTests : RopeFixture
         var rope = MakeRope(Vector3.Zero, Vector3.UnitX, 1f, 6);
         var tube = AddRenderer(rope, r => r.caps = false);
         Loop.Step(0.001f);
-        Assert.Equal(RopeExtrudedRenderer.RingCount(7) * 9, tube.mesh!.VertexCount);
+        Assert.Equal(tube.Rings * 9, tube.mesh!.VertexCount);
+        Assert.Equal(7, tube.Rings); // a straight body: a ring at each particle
         rope.activeParticleCount = 3;
         int version = tube.mesh.Version;
         Loop.Step(0.001f);
-        Assert.Equal(RopeExtrudedRenderer.RingCount(3) * 9, tube.mesh.VertexCount);
+        Assert.Equal(3 * 9, tube.mesh.VertexCount);
         Assert.True(tube.mesh.Version > version);
         rope.activeParticleCount = 1;
         Loop.Step(0.001f);
@@ -268,21 +270,44 @@ public class RopeExtrudedRendererTests : RopeFixture
     }
 
     [Fact]
-    public void AMovingTubeKeepsItsTrianglesUntilTheParticleCountChanges()
+    public void AMovingTubeKeepsItsTrianglesUntilItsBendsOrItsParticlesChangeMuch()
     {
         var rope = MakeRope(Vector3.Zero, Vector3.UnitX, 1f, 6);
         var tube = AddRenderer(rope);
         Loop.Step(0.001f);
         var mesh = tube.mesh!;
+        Assert.Equal(7, tube.Rings); // straight: a ring at each particle
         int version = mesh.Version, topology = mesh.TopologyVersion;
         var indices = mesh.Indices;
-        Solver.positions.SetVector3(rope.solverIndices[3], new Vector3(0.5f, 1f, 0f));
+        // a gentle curve: moved vertices only, which the backend may rewrite in place
+        Solver.positions.SetVector3(rope.solverIndices[3], new Vector3(0.5f, 0.01f, 0f));
         Loop.Step(0.001f);
-        // moved vertices only: the backend may rewrite them in place
         Assert.True(mesh.Version > version);
         Assert.Equal(topology, mesh.TopologyVersion);
         Assert.Same(indices, mesh.Indices);
+
+        // a sharp bend takes more rings at once
+        Solver.positions.SetVector3(rope.solverIndices[3], new Vector3(0.5f, 1f, 0f));
+        Loop.Step(0.001f);
+        Assert.True(tube.Rings > 7);
+        Assert.NotEqual(topology, mesh.TopologyVersion);
+
+        // straight again: the rings stay a while (no new mesh for every wobble), then step down
+        topology = mesh.TopologyVersion;
+        int rings = tube.Rings;
+        for (int i = 1; i < RopeExtrudedRenderer.ShrinkAfter; i++)
+        {
+            Solver.positions.SetVector3(rope.solverIndices[3], new Vector3(0.5f, i % 2 == 0 ? 0f : 0.001f, 0f));
+            Loop.Step(0.001f);
+            Assert.Equal(rings, tube.Rings);
+        }
+        Assert.Equal(topology, mesh.TopologyVersion);
+        Solver.positions.SetVector3(rope.solverIndices[3], new Vector3(0.5f, 0.002f, 0f));
+        Loop.Step(0.001f);
+        Assert.Equal(7, tube.Rings);
+
         rope.activeParticleCount = 4;
+        topology = mesh.TopologyVersion;
         Loop.Step(0.001f);
         Assert.NotEqual(topology, mesh.TopologyVersion);
     }
