@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 0f) || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         Broad.Refresh();
-        var ray = new RayVisitor(this, origin, direction / len, maxDistance, layerMask, SeesTriggers(triggers), all: false);
+        var ray = new RayVisitor(this, origin, direction / len, maxDistance, layerMask, SeesTriggers(triggers), hits: null);
         ray.Visit(Broad.Large, 0f);
         Broad.Walk(origin, ray.D, maxDistance, ref ray);
         if (ray.Best < 0) return false;
@@ -40,16 +40,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider the ray meets within maxDistance, one hit each (its nearest), nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
+        var results = new List<RaycastHit>();
+        RaycastAll(origin, direction, maxDistance, layerMask, triggers, results);
+        return results.ToArray();
+    }
+
+    /// <summary>Every collider the ray meets, nearest first, into <paramref name="results"/> (cleared first); the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> results)
+    {
+        results.Clear();
         float len = direction.Length();
-        if (!(len > 0f) || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return [];
+        if (!(len > 0f) || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return 0;
         Broad.Refresh();
-        var ray = new RayVisitor(this, origin, direction / len, maxDistance, layerMask, SeesTriggers(triggers), all: true);
+        var hits = _rayHits;
+        hits.Clear();
+        var ray = new RayVisitor(this, origin, direction / len, maxDistance, layerMask, SeesTriggers(triggers), hits);
         ray.Visit(Broad.Large, 0f);
         Broad.Walk(origin, ray.D, maxDistance, ref ray);
-        var hits = ray.Hits!;
-        hits.Sort((a, b) => a.hit.distance != b.hit.distance ? a.hit.distance.CompareTo(b.hit.distance) : a.seq.CompareTo(b.seq));
-        return hits.Select(h => h.hit).ToArray();
+        hits.Sort(NearestFirst);
+        foreach (var h in hits) results.Add(h.hit);
+        hits.Clear();
+        return results.Count;
     }
+
+    // every hit of the ray being cast, with the order it was found in (ties keep it); queries run on the main thread
+    readonly List<(RaycastHit hit, int seq)> _rayHits = new();
+    static readonly Comparison<(RaycastHit hit, int seq)> NearestFirst =
+        (a, b) => a.hit.distance != b.hit.distance ? a.hit.distance.CompareTo(b.hit.distance) : a.seq.CompareTo(b.seq);
 
     struct RayVisitor : ICellVisitor
     {
@@ -63,12 +80,13 @@ public sealed partial class PhysicsWorld
         public int Best, BestSeq;
         public readonly List<(RaycastHit hit, int seq)>? Hits;
 
-        public RayVisitor(PhysicsWorld w, Vector3 o, Vector3 d, float maxT, int mask, bool triggers, bool all)
+        /// <param name="hits">Where every hit goes; null: only the nearest is kept.</param>
+        public RayVisitor(PhysicsWorld w, Vector3 o, Vector3 d, float maxT, int mask, bool triggers, List<(RaycastHit hit, int seq)>? hits)
         {
             _w = w; _o = o; D = d; _mask = mask; _triggers = triggers;
             _mark = w.Broad.NextMark();
             BestT = maxT; BestN = default; Best = -1; BestSeq = 0;
-            Hits = all ? new() : null;
+            Hits = hits;
         }
 
         public bool Visit(List<int> proxies, float enter)

@@ -89,8 +89,6 @@ public sealed class RopeExtrudedRenderer : Behaviour
         SyncCollision();
     }
 
-    protected internal override void Update() => SyncCollision();
-
     protected internal override void LateUpdate() => Rebuild();
 
     void SyncCollision()

@@ -28,6 +28,7 @@ public class SeeThroughOccluders : Behaviour
 
     readonly Dictionary<MeshRenderer, Faded> _faded = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _gone = new();
+    readonly List<RaycastHit> _hits = new();
 
     public Transform? Target { get => target; set => target = value; }
 
@@ -67,7 +68,8 @@ public class SeeThroughOccluders : Behaviour
         var d = point - eye;
         float distance = d.Length();
         if (distance < 1e-3f) return;
-        foreach (var hit in Physics.RaycastAll(eye, d / distance, distance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        Physics.RaycastAll(eye, d / distance, _hits, distance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        foreach (var hit in _hits)
         {
             var go = hit.collider.gameObject;
             if (go.transform.IsChildOf(target!) || go.GetComponent<ICollectable>() != null) continue;

@@ -33,7 +33,7 @@ public class GuideArrowClearanceTests : CollectionFixture
         // the head's reach at its largest pulse, as drawn around its middle
         float reach = 1.05f * head.lossyScale.X * 1.6f;
         float headRadius = Vector2.Distance(new Vector2(centre.X, centre.Y),
-            Flat(camera.WorldToScreenPoint(head.position + camera.transform.right * reach)));
+            ScreenXY(camera.WorldToScreenPoint(head.position + camera.transform.right * reach)));
         foreach (var shape in arrow.view.GetComponentsInChildren<MeshShape>())
         {
             var t = shape.transform;
@@ -41,11 +41,11 @@ public class GuideArrowClearanceTests : CollectionFixture
             for (int sz = -1; sz <= 1; sz += 2)
             {
                 var corner = t.TransformPoint(new Vector3(sx * shape.size.X / 2f, 0f, sz * shape.size.Z / 2f));
-                float d = Vector2.Distance(Flat(camera.WorldToScreenPoint(corner)), new Vector2(centre.X, centre.Y));
+                float d = Vector2.Distance(ScreenXY(camera.WorldToScreenPoint(corner)), new Vector2(centre.X, centre.Y));
                 Assert.True(d > headRadius, $"pointing {degrees}: the arrow's {shape.name} is {d:F0} px from the head's middle, within its {headRadius:F0}");
             }
         }
     }
 
-    static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
+    static Vector2 ScreenXY(Vector3 screen) => new(screen.X, screen.Y);
 }

@@ -95,7 +95,7 @@ public class LoadedObjectsTests : GameSceneFixture
         var type = v.GetType();
         if (type.IsValueType && type.IsPrimitive) return Convert.ToString(v, CultureInfo.InvariantCulture)!;
         var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !f.IsNotSerialized);
+            .Where(f => !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !f.IsDefined(typeof(NonSerializedAttribute)));
         return "{" + string.Join(", ", fields.Select(f => f.Name + "=" + Format(f.GetValue(v), paths, depth + 1))) + "}";
     }
 }
