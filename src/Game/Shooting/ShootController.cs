@@ -63,11 +63,7 @@ public class ShootController : Behaviour
             ShootRay(rayType, count);
         else if (collector.TryGetCollectable(out var type))
             Shoot(type, pos, vc);
-        else
-        {
-            OnNoBullets.Invoke();
-            _noBullets = true;
-        }
+        else RunOut();
     }
 
     /// <summary>A tap that met nothing to aim at: with nothing held, the end of the pieces, as <see cref="TryShoot"/> has it.</summary>
@@ -75,6 +71,12 @@ public class ShootController : Behaviour
     {
         if (!_isCanShoot || _noBullets || voxelManager.isDestroing) return;
         if (collector.collectedRayCollectables.Count > 0 || collector.collectedCollectables.Count > 0) return;
+        RunOut();
+    }
+
+    /// <summary>The end of the pieces, raised once until the shooting is reset.</summary>
+    void RunOut()
+    {
         OnNoBullets.Invoke();
         _noBullets = true;
     }
